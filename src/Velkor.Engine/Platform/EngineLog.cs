@@ -1,0 +1,49 @@
+namespace Velkor.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The engine's log sink: console plus an optional file, and listeners (tests read them).</summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Called for every line; tests and the on-screen console subscribe.</summary>
+    public static event Action<LogLevel, string>? Line;
+
+    public static bool ToConsole { get; set; } = true;
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Write(LogLevel level, string text)
+    {
+        lock (Gate)
+        {
+            var prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "" };
+            if (ToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+                else Console.WriteLine(prefix + text);
+            }
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
+        }
+        Line?.Invoke(level, text);
+    }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+}

@@ -1,0 +1,9 @@
+namespace Velkor.Tools;
+
+/// <summary>One top-level command of the tool ("simulate", "profile", "content"). Found by reflection.</summary>
+public interface IToolCommand
+{
+    string Name { get; }
+    string Usage { get; }
+    int Run(string[] args, TextWriter output, TextWriter error);
+}
