@@ -1,1 +1,9 @@
-namespace Velkor.Bench; public static class Program { public static int Main(string[] args) => 0; }
+using BenchmarkDotNet.Running;
+
+namespace Velkor.Bench;
+
+/// <summary>dotnet run -c Release --project bench/Velkor.Bench -- --filter '*Play*'</summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
