@@ -1,0 +1,172 @@
+using Velkor.Engine.Scene;
+
+namespace Velkor.Engine.Audio;
+
+/// <summary>
+/// An audio output on a node: one main voice for its clip (play, pause, resume, stop, seek, mute,
+/// position) and any number of one-shots, each on its own voice.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<AudioVoice> _scratch = [];
+    private AudioMixer? _mixer;
+    private AudioVoice? _main;
+    private AudioClip? _clip;
+    private bool _loop;
+    private bool _mute;
+    private float _volume = 1f;
+
+    private AudioMixer Mixer => _mixer ??= Engine?.Audio ?? throw new InvalidOperationException("audio source is not in a world");
+
+    private AudioVoice Main
+    {
+        get
+        {
+            if (_main != null) return _main;
+            var v = Mixer.CreateVoice(this, oneShot: false);
+            lock (Mixer.Gate) { v.Clip = _clip; v.Loop = _loop; v.Mute = _mute; v.Volume = _volume; }
+            return _main = v;
+        }
+    }
+
+    /// <summary>Uses a given mixer before the node joins a world (tools, tests).</summary>
+    public void UseMixer(AudioMixer mixer) => _mixer = mixer;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (_main == null) return;
+            lock (Mixer.Gate) { _main.Clip = value; _main.Position = 0; _main.Playing = false; _main.Paused = false; }
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_main != null) lock (Mixer.Gate) _main.Loop = value;
+        }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ForOwned(static (v, s) => v.Mute = s._mute);
+        }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ForOwned(static (v, s) => v.Volume = s._volume);
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_main == null) return false;
+            lock (Mixer.Gate) return _main.Playing && !_main.Paused;
+        }
+    }
+
+    /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
+    public double Time
+    {
+        get => TimeSamples / (double)AudioMixer.SampleRate;
+        set
+        {
+            var frames = (long)Math.Round(Math.Max(0, value) * AudioMixer.SampleRate);
+            var main = Main;
+            lock (Mixer.Gate) main.Position = Math.Min(frames, _clip?.Frames ?? 0);
+        }
+    }
+
+    public long TimeSamples
+    {
+        get
+        {
+            if (_main == null) return 0;
+            lock (Mixer.Gate) return _main.Position;
+        }
+    }
+
+    public void Play()
+    {
+        if (_clip == null) return;
+        var main = Main;
+        lock (Mixer.Gate) { main.Clip = _clip; main.Position = 0; main.Playing = true; main.Paused = false; }
+    }
+
+    public void Pause()
+    {
+        var main = Main;
+        lock (Mixer.Gate) if (main.Playing) main.Paused = true;
+    }
+
+    public void UnPause()
+    {
+        var main = Main;
+        lock (Mixer.Gate) main.Paused = false;
+    }
+
+    public void Stop()
+    {
+        var main = Main;
+        lock (Mixer.Gate) { main.Playing = false; main.Paused = false; main.Position = 0; }
+    }
+
+    /// <summary>Plays a clip once on a voice of its own; it does not cut the main clip or other one-shots.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        var v = Mixer.CreateVoice(this, oneShot: true);
+        lock (Mixer.Gate) { v.Clip = clip; v.Volume = _volume * volumeScale; v.Mute = _mute; v.Playing = true; }
+    }
+
+    /// <summary>Pauses or resumes the one-shots still sounding (a paused play must not keep sounding).</summary>
+    public void PauseOneShots(bool paused)
+    {
+        _pauseOneShots = paused;
+        ForOwned(static (v, s) => { if (v.OneShot) v.Paused = s._pauseOneShots; });
+    }
+
+    private bool _pauseOneShots;
+
+    public void StopOneShots() => ForOwned(static (v, _) => { if (v.OneShot) { v.Playing = false; v.Position = v.Clip?.Frames ?? 0; } });
+
+    public int OneShotsPlaying
+    {
+        get
+        {
+            var n = 0;
+            Mixer.CollectOwnedBy(this, _scratch);
+            lock (Mixer.Gate)
+                foreach (var v in _scratch)
+                    if (v.OneShot && v.Playing && !v.Paused) n++;
+            return n;
+        }
+    }
+
+    private void ForOwned(Action<AudioVoice, AudioSource> action)
+    {
+        if (_mixer == null && Engine == null) return;
+        Mixer.CollectOwnedBy(this, _scratch);
+        lock (Mixer.Gate)
+            foreach (var v in _scratch) action(v, this);
+    }
+
+    protected override void OnDestroy() => _mixer?.RemoveOwnedBy(this);
+}

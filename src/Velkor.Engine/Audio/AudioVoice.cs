@@ -1,0 +1,16 @@
+namespace Velkor.Engine.Audio;
+
+/// <summary>One playing stream in the mixer. Position is in frames, advanced by the mixer as audio is consumed.</summary>
+internal sealed class AudioVoice
+{
+    public AudioClip? Clip;
+    public long Position;
+    public bool Playing;
+    public bool Paused;
+    public bool Loop;
+    public float Volume = 1f;
+    public bool Mute;
+    /// <summary>One-shot voices free themselves when they reach the end.</summary>
+    public bool OneShot;
+    public object? Owner;
+}

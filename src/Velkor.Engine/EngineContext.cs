@@ -1,0 +1,98 @@
+using Velkor.Engine.Audio;
+using Velkor.Engine.Input;
+using Velkor.Engine.Net;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Scene;
+
+namespace Velkor.Engine;
+
+/// <summary>Where the engine finds its files.</summary>
+public sealed record EngineOptions(string AssetsRoot, string DataFolder)
+{
+    /// <summary>Keep per-element draw records (tests query what is on screen).</summary>
+    public bool RecordDrawItems { get; init; }
+}
+
+/// <summary>
+/// One running engine: the world of nodes, the clock and frame time, input, the audio mixer,
+/// shipped resources, the data folder and preferences, sprites and fonts, downloads, drawing.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    private readonly DrawList _drawList = new();
+
+    public EngineContext(IBackend backend, EngineOptions options)
+    {
+        Backend = backend;
+        Resources = new Resources(options.AssetsRoot);
+        DataFolder = new DataFolder(options.DataFolder);
+        Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
+        Sprites = new SpriteLibrary(Resources);
+        Fonts = new FontLibrary(Resources);
+        Downloads = new Downloads(this);
+        Renderer = new Renderer(this);
+        World = new World(this);
+        _drawList.RecordItems = options.RecordDrawItems;
+        var (w, h) = backend.SurfaceSize;
+        Screen.Resize(w, h);
+        backend.Attach(this);
+    }
+
+    public IBackend Backend { get; }
+    public EngineTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public AudioMixer Audio { get; } = new();
+    public ReferenceFrame Screen { get; } = new();
+    public Resources Resources { get; }
+    public DataFolder DataFolder { get; }
+    public PreferenceStore Prefs { get; }
+    public SpriteLibrary Sprites { get; }
+    public FontLibrary Fonts { get; }
+    public Downloads Downloads { get; }
+    public Renderer Renderer { get; }
+    public World World { get; }
+
+    /// <summary>The last frame's drawing (tests read its items).</summary>
+    public DrawList LastFrame => _drawList;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>One frame: time, input, downloads, frame steps and routines, drawing, end-of-frame routines.</summary>
+    public void RunFrame()
+    {
+        var before = Time.RealTime;
+        Time.Advance(Backend.Clock.Now);
+        var (w, h) = Backend.SurfaceSize;
+        if (w != Screen.PixelWidth || h != Screen.PixelHeight) Screen.Resize(w, h);
+        Backend.PollEvents(Input, Screen);
+        Input.BeginFrame();
+        if (Input.QuitRequested) QuitRequested = true;
+        Downloads.Poll();
+        World.Step();
+        Renderer.Build(_drawList);
+        Backend.Present(_drawList);
+        World.EndOfFrame();
+        Backend.AfterFrame(Time.RealTime - before);
+    }
+
+    /// <summary>Runs frames until quit (or the condition says stop).</summary>
+    public void Run(Func<bool>? keepGoing = null)
+    {
+        while (!QuitRequested && (keepGoing == null || keepGoing()))
+        {
+            RunFrame();
+            Backend.WaitForNextFrame(Time.TargetFrameRate);
+        }
+    }
+
+    public bool SaveScreenshot(string path) => Backend.SaveScreenshot(path);
+
+    public void Dispose()
+    {
+        World.Clear();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,79 @@
+using Velkor.Engine.Audio;
+using Velkor.Engine.Input;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Rendering;
+
+namespace Velkor.Engine.Headless;
+
+/// <summary>
+/// No window, no device: a virtual clock stepped by a fixed frame time, audio mixed silently by
+/// exactly the frame's duration (positions are exact), input scripted by the test, and each frame's
+/// drawing kept so tests can ask what is on screen. Screenshots are rasterised in software.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly VirtualClock _clock = new();
+    private EngineContext? _engine;
+    private double _audioCarry;
+    private DrawList? _last;
+    private readonly List<InputEvent> _script = [];
+
+    public HeadlessBackend(int width = 1280, int height = 720, double frameRate = 60)
+    {
+        SurfaceSize = (width, height);
+        FrameSeconds = 1.0 / frameRate;
+    }
+
+    public IClock Clock => _clock;
+    public VirtualClock VirtualClock => _clock;
+    public (int Width, int Height) SurfaceSize { get; set; }
+    public bool HardwareRendering => false;
+    /// <summary>How far the clock moves each frame.</summary>
+    public double FrameSeconds { get; set; }
+
+    public void Attach(EngineContext engine) => _engine = engine;
+
+    /// <summary>Queues an event to arrive at its timestamp (delivered with the first frame at or after it).</summary>
+    public void Schedule(InputEvent e)
+    {
+        var i = _script.Count;
+        while (i > 0 && _script[i - 1].Timestamp > e.Timestamp) i--;
+        _script.Insert(i, e);
+    }
+
+    public void PollEvents(InputState input, ReferenceFrame frame)
+    {
+        var now = _clock.Now;
+        var n = 0;
+        while (n < _script.Count && _script[n].Timestamp <= now) input.Push(_script[n++]);
+        if (n > 0) _script.RemoveRange(0, n);
+    }
+
+    public void Present(DrawList frame) => _last = frame;
+
+    public void AfterFrame(double frameSeconds)
+    {
+        // Audio advances by exactly the frame time, then the clock moves to the next frame.
+        if (_engine != null)
+        {
+            _audioCarry += FrameSeconds * AudioMixer.SampleRate;
+            var frames = (long)_audioCarry;
+            _audioCarry -= frames;
+            _engine.Audio.Advance(frames);
+        }
+        _clock.Advance(FrameSeconds);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_last == null) return false;
+        var (w, h) = SurfaceSize;
+        var pixels = SoftwareRasterizer.Render(_last, w, h);
+        PngWriter.Write(path, pixels, w, h);
+        return true;
+    }
+
+    public void WaitForNextFrame(int targetFrameRate) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,22 @@
+namespace Velkor.Engine.Input;
+
+public enum InputKind
+{
+    KeyDown,
+    KeyUp,
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    Text,
+    Quit,
+}
+
+/// <summary>
+/// One input event with its time on the engine clock. Pointer positions are in the 1280 × 720
+/// reference frame (origin at the centre, y up). The mouse is pointer 0; touches start at 1.
+/// </summary>
+public readonly record struct InputEvent(InputKind Kind, double Timestamp, Key Key = Key.None, int PointerId = 0, float X = 0, float Y = 0, string? Text = null, bool Repeat = false)
+{
+    public static InputEvent KeyPress(Key key, double time) => new(InputKind.KeyDown, time, key);
+    public static InputEvent KeyRelease(Key key, double time) => new(InputKind.KeyUp, time, key);
+}

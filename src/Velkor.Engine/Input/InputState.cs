@@ -1,0 +1,116 @@
+namespace Velkor.Engine.Input;
+
+/// <summary>
+/// Input as the game reads it in a frame: the events that arrived since the last frame (with
+/// timestamps, for precise judgement), key states, and pointers (mouse and touches) with phases.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Queue<InputEvent> _incoming = new();
+    private readonly object _gate = new();
+    private readonly List<InputEvent> _frameEvents = new(64);
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _up = [];
+    private readonly List<Pointer> _pointers = new(8);
+    private readonly System.Text.StringBuilder _text = new();
+
+    /// <summary>Events of this frame, oldest first.</summary>
+    public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
+    public IReadOnlyList<Pointer> Pointers => _pointers;
+    public string TextThisFrame => _text.ToString();
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Queues an event for the next frame (backends and scripted tests call this).</summary>
+    public void Push(InputEvent e)
+    {
+        lock (_gate) _incoming.Enqueue(e);
+    }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+    public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Moves the queued events into this frame's view.</summary>
+    internal void BeginFrame()
+    {
+        _frameEvents.Clear();
+        _down.Clear();
+        _up.Clear();
+        _text.Clear();
+        for (var i = _pointers.Count - 1; i >= 0; i--)
+        {
+            var p = _pointers[i];
+            if (p.Phase == PointerPhase.Ended) { _pointers.RemoveAt(i); continue; }
+            p.Phase = PointerPhase.Stationary;
+            _pointers[i] = p;
+        }
+        lock (_gate)
+        {
+            while (_incoming.Count > 0) _frameEvents.Add(_incoming.Dequeue());
+        }
+        foreach (var e in _frameEvents) Apply(e);
+    }
+
+    private void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputKind.KeyDown:
+                if (e.Repeat) break;
+                if (_held.Add(e.Key)) _down.Add(e.Key);
+                break;
+            case InputKind.KeyUp:
+                if (_held.Remove(e.Key)) _up.Add(e.Key);
+                break;
+            case InputKind.PointerDown:
+                SetPointer(e, PointerPhase.Began);
+                break;
+            case InputKind.PointerMove:
+                SetPointer(e, PointerPhase.Moved);
+                break;
+            case InputKind.PointerUp:
+                SetPointer(e, PointerPhase.Ended);
+                break;
+            case InputKind.Text:
+                _text.Append(e.Text);
+                break;
+            case InputKind.Quit:
+                QuitRequested = true;
+                break;
+        }
+    }
+
+    private void SetPointer(InputEvent e, PointerPhase phase)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            if (_pointers[i].Id != e.PointerId) continue;
+            var p = _pointers[i];
+            if (phase == PointerPhase.Moved && p.Phase == PointerPhase.Began) phase = PointerPhase.Began;
+            p.Phase = phase;
+            p.X = e.X;
+            p.Y = e.Y;
+            p.Timestamp = e.Timestamp;
+            _pointers[i] = p;
+            return;
+        }
+        if (phase == PointerPhase.Moved) return; // hover without a press is not a pointer
+        _pointers.Add(new Pointer { Id = e.PointerId, Phase = phase, X = e.X, Y = e.Y, Timestamp = e.Timestamp });
+    }
+
+    /// <summary>Last known mouse position in reference coordinates (for hover).</summary>
+    public (float X, float Y) MousePosition
+    {
+        get
+        {
+            for (var i = _frameEvents.Count - 1; i >= 0; i--)
+                if (_frameEvents[i].PointerId == 0 && _frameEvents[i].Kind is InputKind.PointerMove or InputKind.PointerDown or InputKind.PointerUp)
+                    _lastMouse = (_frameEvents[i].X, _frameEvents[i].Y);
+            return _lastMouse;
+        }
+    }
+
+    private (float X, float Y) _lastMouse;
+}

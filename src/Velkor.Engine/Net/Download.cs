@@ -1,0 +1,142 @@
+using System.Security.Cryptography;
+using System.Text;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
+
+namespace Velkor.Engine.Net;
+
+/// <summary>
+/// One transfer by address: http(s), "file://" (the packaged files are a "file://" folder) or a
+/// plain path. Progress and the result are visible on the main thread from the frame after they
+/// arrive. With a cache version, a copy is kept in the data folder and reused for that version.
+/// </summary>
+public sealed class Download
+{
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    private readonly Downloads _owner;
+    private readonly int? _cacheVersion;
+    private readonly object _gate = new();
+    private byte[]? _pendingBytes;
+    private string? _pendingError;
+    private bool _finished;
+    private volatile float _progress;
+    private AudioClip? _clip;
+
+    internal Download(Downloads owner, string url, int? cacheVersion)
+    {
+        _owner = owner;
+        Url = url;
+        _cacheVersion = cacheVersion;
+    }
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+    /// <summary>0..1 while running, 1 when done.</summary>
+    public float Progress => IsDone ? 1f : _progress;
+    /// <summary>Null on success, else the reason.</summary>
+    public string? Error { get; private set; }
+    public byte[]? Bytes { get; private set; }
+    public string Text => Bytes == null ? "" : Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>The bytes decoded as audio (MP3 or WAV), named by the file's base name; null when they are not audio.</summary>
+    public AudioClip? GetAudioClip()
+    {
+        if (_clip != null || Bytes == null) return _clip;
+        try
+        {
+            _clip = AudioDecoders.Decode(Path.GetFileNameWithoutExtension(new Uri(Url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(Url).LocalPath : Url), Bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException)
+        {
+            EngineLog.Error($"[Download] not audio: {Url}: {e.Message}");
+        }
+        return _clip;
+    }
+
+    internal void Begin()
+    {
+        var cachePath = CachePath();
+        // Local files are read at once and published on the next frame, so plays stay deterministic.
+        if (cachePath != null && File.Exists(cachePath))
+            Complete(() => File.ReadAllBytes(cachePath));
+        else if (Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            Task.Run(() => Complete(() => FetchHttp(uri, cachePath)));
+        else
+            Complete(() => ReadFile(cachePath));
+    }
+
+    private string? CachePath()
+    {
+        if (_cacheVersion == null) return null;
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Url)))[..24].ToLowerInvariant();
+        return _owner.Engine.DataFolder.Combine(Path.Combine("cache", $"{hash}.v{_cacheVersion}"));
+    }
+
+    private byte[] ReadFile(string? cachePath)
+    {
+        var path = Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(Url).LocalPath : Url;
+        var bytes = File.ReadAllBytes(path);
+        _progress = 1f;
+        Store(cachePath, bytes);
+        return bytes;
+    }
+
+    private byte[] FetchHttp(Uri uri, string? cachePath)
+    {
+        using var response = Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
+        var total = response.Content.Headers.ContentLength ?? -1;
+        using var stream = response.Content.ReadAsStream();
+        using var ms = new MemoryStream(total > 0 ? (int)total : 64 * 1024);
+        var buffer = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            ms.Write(buffer, 0, n);
+            if (total > 0) _progress = Math.Min(0.99f, ms.Length / (float)total);
+        }
+        var bytes = ms.ToArray();
+        Store(cachePath, bytes);
+        return bytes;
+    }
+
+    private static void Store(string? cachePath, byte[] bytes)
+    {
+        if (cachePath == null) return;
+        try { AtomicFile.WriteAllBytes(cachePath, bytes); }
+        catch (IOException e) { EngineLog.Warning($"[Download] cache write failed: {e.Message}"); }
+    }
+
+    private void Complete(Func<byte[]> work)
+    {
+        byte[]? bytes = null;
+        string? error = null;
+        try { bytes = work(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or UriFormatException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            error = e.Message;
+        }
+        lock (_gate) { _pendingBytes = bytes; _pendingError = error; _finished = true; }
+    }
+
+    /// <summary>Makes the result visible; true once done.</summary>
+    internal bool Publish()
+    {
+        lock (_gate)
+        {
+            if (!_finished) return false;
+            Bytes = _pendingBytes;
+            Error = _pendingError;
+            IsDone = true;
+            return true;
+        }
+    }
+
+    /// <summary>Blocks until the transfer has finished (tools and tests without a frame loop).</summary>
+    public void WaitBlocking(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (!Publish() && DateTime.UtcNow < end) Thread.Sleep(1);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Velkor.Engine.Net;
+
+/// <summary>Starts downloads and moves finished transfers to the main thread once per frame.</summary>
+public sealed class Downloads
+{
+    private readonly EngineContext _engine;
+    private readonly List<Download> _running = [];
+
+    public Downloads(EngineContext engine) => _engine = engine;
+
+    internal EngineContext Engine => _engine;
+
+    public Download Start(string url, int? cacheVersion = null)
+    {
+        var d = new Download(this, url, cacheVersion);
+        lock (_running) _running.Add(d);
+        d.Begin();
+        return d;
+    }
+
+    /// <summary>Publishes results that arrived off the main thread (called by the frame loop).</summary>
+    internal void Poll()
+    {
+        lock (_running)
+        {
+            for (var i = _running.Count - 1; i >= 0; i--)
+                if (_running[i].Publish()) _running.RemoveAt(i);
+        }
+    }
+
+    public int Running
+    {
+        get { lock (_running) return _running.Count; }
+    }
+}

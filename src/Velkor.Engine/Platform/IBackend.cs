@@ -1,0 +1,37 @@
+using Velkor.Engine.Input;
+using Velkor.Engine.Rendering;
+
+namespace Velkor.Engine.Platform;
+
+/// <summary>
+/// What a platform gives the engine: a clock, a surface to draw frames on, input events and an
+/// audio output that pulls from the engine's mixer. Headless (tests) and SDL (desktop) implement it.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    IClock Clock { get; }
+
+    /// <summary>Size of the drawable surface in pixels.</summary>
+    (int Width, int Height) SurfaceSize { get; }
+
+    /// <summary>Whether the surface is drawn by a hardware renderer (graphic-quality defaults).</summary>
+    bool HardwareRendering { get; }
+
+    /// <summary>Binds the engine: the backend starts its audio output on the mixer.</summary>
+    void Attach(EngineContext engine);
+
+    /// <summary>Moves pending platform events into the input queue (pointer positions in reference units).</summary>
+    void PollEvents(InputState input, ReferenceFrame frame);
+
+    /// <summary>Draws one finished frame.</summary>
+    void Present(DrawList frame);
+
+    /// <summary>Called once per frame after drawing with the frame's duration (the headless audio clock).</summary>
+    void AfterFrame(double frameSeconds);
+
+    /// <summary>Saves the last presented frame as a PNG; false when it cannot.</summary>
+    bool SaveScreenshot(string path);
+
+    /// <summary>Asks the frame loop to wait for the next frame (vsync or a timed sleep).</summary>
+    void WaitForNextFrame(int targetFrameRate);
+}

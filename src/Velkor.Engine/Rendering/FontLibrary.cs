@@ -1,0 +1,79 @@
+using System.Text.Json;
+using StbTrueTypeSharp;
+using Velkor.Engine.Platform;
+
+namespace Velkor.Engine.Rendering;
+
+/// <summary>
+/// The shipped fonts (assets/fonts, fallback order in fonts.json): the first face that has a
+/// character draws it, so one label can mix Latin, Hangul, kana, kanji, Thai and Devanagari.
+/// Glyphs are rasterised on demand into one atlas per pixel size.
+/// </summary>
+public sealed class FontLibrary
+{
+    private readonly Resources _resources;
+    private readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    private List<Lazy<StbTrueType.stbtt_fontinfo?>>? _faces;
+
+    public FontLibrary(Resources resources) => _resources = resources;
+
+    internal IReadOnlyList<Lazy<StbTrueType.stbtt_fontinfo?>> Faces => _faces ??= LoadChain();
+
+    public bool HasFonts => Faces.Count > 0;
+
+    private List<Lazy<StbTrueType.stbtt_fontinfo?>> LoadChain()
+    {
+        var dir = Path.Combine(_resources.Root, "fonts");
+        var names = new List<string>();
+        var chainFile = Path.Combine(dir, "fonts.json");
+        if (File.Exists(chainFile))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(chainFile));
+                foreach (var e in doc.RootElement.GetProperty("chain").EnumerateArray())
+                    if (e.GetString() is { } s) names.Add(s);
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                EngineLog.Error($"[Fonts] bad fonts.json: {e.Message}");
+            }
+        }
+        if (names.Count == 0 && Directory.Exists(dir))
+            names.AddRange(Directory.EnumerateFiles(dir).Where(f => f.EndsWith(".ttf") || f.EndsWith(".otf")).Order(StringComparer.Ordinal).Select(Path.GetFileName)!);
+        var faces = new List<Lazy<StbTrueType.stbtt_fontinfo?>>();
+        foreach (var name in names)
+        {
+            var path = Path.Combine(dir, name);
+            if (!File.Exists(path)) { EngineLog.Warning($"[Fonts] missing {name}"); continue; }
+            faces.Add(new Lazy<StbTrueType.stbtt_fontinfo?>(() => LoadFace(path)));
+        }
+        if (faces.Count == 0) EngineLog.Warning("[Fonts] no fonts shipped; text is not drawn");
+        return faces;
+    }
+
+    private static unsafe StbTrueType.stbtt_fontinfo? LoadFace(string path)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            int offset;
+            fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, 0);
+            return offset < 0 ? null : StbTrueType.CreateFont(data, offset);
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error($"[Fonts] cannot read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The atlas for a pixel size (sizes are rounded so few atlases exist).</summary>
+    public GlyphAtlas Atlas(float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 200);
+        if (!_atlases.TryGetValue(size, out var atlas))
+            _atlases[size] = atlas = new GlyphAtlas(this, size);
+        return atlas;
+    }
+}

@@ -1,0 +1,95 @@
+using Velkor.Engine.Platform;
+
+namespace Velkor.Engine.Rendering;
+
+/// <summary>A named picture: a region of a texture with its size in pixels.</summary>
+public sealed class SpriteFrame(string name, Texture texture, int x, int y, int width, int height)
+{
+    public string Name { get; } = name;
+    public Texture Texture { get; } = texture;
+    public int X { get; } = x;
+    public int Y { get; } = y;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public float U0 => X / (float)Texture.Width;
+    public float V0 => Y / (float)Texture.Height;
+    public float U1 => (X + Width) / (float)Texture.Width;
+    public float V1 => (Y + Height) / (float)Texture.Height;
+}
+
+/// <summary>
+/// Every shipped sprite by name (assets/sprites/**/NAME.png), loaded on first use; pictures of a
+/// skin package are looked up in the package's own folder first. Runtime pictures (downloads,
+/// thumbnails) can be added under a name.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    private readonly Resources _resources;
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteFrame?> _loaded = new(StringComparer.Ordinal);
+    private bool _indexed;
+
+    public SpriteLibrary(Resources resources) => _resources = resources;
+
+    public Texture WhiteTexture { get; } = Texture.White();
+
+    private void EnsureIndex()
+    {
+        if (_indexed) return;
+        _indexed = true;
+        var root = Path.Combine(_resources.Root, "sprites");
+        if (!Directory.Exists(root)) return;
+        foreach (var file in Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            _files.TryAdd(Path.GetFileNameWithoutExtension(file), file);
+    }
+
+    public bool Contains(string name)
+    {
+        EnsureIndex();
+        return _loaded.TryGetValue(name, out var f) ? f != null : _files.ContainsKey(name);
+    }
+
+    /// <summary>The sprite of that name, or null (a missing sprite shows nothing).</summary>
+    public SpriteFrame? Get(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (_loaded.TryGetValue(name, out var frame)) return frame;
+        EnsureIndex();
+        frame = _files.TryGetValue(name, out var file) ? LoadFile(name, file) : null;
+        _loaded[name] = frame;
+        return frame;
+    }
+
+    /// <summary>A picture from a folder (a skin package's own pictures), cached under folder + name.</summary>
+    public SpriteFrame? GetInFolder(string folder, string name)
+    {
+        var key = folder + "|" + name;
+        if (_loaded.TryGetValue(key, out var frame)) return frame;
+        var file = Path.Combine(folder, name + ".png");
+        frame = File.Exists(file) ? LoadFile(name, file) : Get(name);
+        _loaded[key] = frame;
+        return frame;
+    }
+
+    /// <summary>Registers a runtime picture (downloaded jacket, thumbnail) under a name.</summary>
+    public SpriteFrame Add(string name, Texture texture)
+    {
+        var frame = new SpriteFrame(name, texture, 0, 0, texture.Width, texture.Height);
+        _loaded[name] = frame;
+        return frame;
+    }
+
+    private static SpriteFrame? LoadFile(string name, string file)
+    {
+        try
+        {
+            var tex = Texture.FromPng(name, File.ReadAllBytes(file));
+            return new SpriteFrame(name, tex, 0, 0, tex.Width, tex.Height);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            EngineLog.Error($"[Sprites] cannot read {file}: {e.Message}");
+            return null;
+        }
+    }
+}
