@@ -52,6 +52,7 @@ public sealed class EngineContext : IDisposable
     public Downloads Downloads { get; }
     public Renderer Renderer { get; }
     public World World { get; }
+    public Widgets.UiSystem Ui { get; } = new();
 
     /// <summary>The last frame's drawing (tests read its items).</summary>
     public DrawList LastFrame => _drawList;
@@ -71,6 +72,7 @@ public sealed class EngineContext : IDisposable
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
         Downloads.Poll();
+        Ui.Process(Input);
         World.Step();
         Renderer.Build(_drawList);
         Backend.Present(_drawList);

@@ -8,6 +8,8 @@ public enum InputKind
     PointerMove,
     PointerUp,
     Text,
+    /// <summary>Mouse wheel at (X, Y); the amount scrolled is <see cref="InputEvent.Y2"/> (positive = away from the player).</summary>
+    Wheel,
     Quit,
 }
 
@@ -15,7 +17,7 @@ public enum InputKind
 /// One input event with its time on the engine clock. Pointer positions are in the 1280 × 720
 /// reference frame (origin at the centre, y up). The mouse is pointer 0; touches start at 1.
 /// </summary>
-public readonly record struct InputEvent(InputKind Kind, double Timestamp, Key Key = Key.None, int PointerId = 0, float X = 0, float Y = 0, string? Text = null, bool Repeat = false)
+public readonly record struct InputEvent(InputKind Kind, double Timestamp, Key Key = Key.None, int PointerId = 0, float X = 0, float Y = 0, string? Text = null, bool Repeat = false, float Y2 = 0)
 {
     public static InputEvent KeyPress(Key key, double time) => new(InputKind.KeyDown, time, key);
     public static InputEvent KeyRelease(Key key, double time) => new(InputKind.KeyUp, time, key);

@@ -32,6 +32,9 @@ public interface IBackend : IDisposable
     /// <summary>Saves the last presented frame as a PNG; false when it cannot.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Turns the platform's text entry (and IME composition) on or off.</summary>
+    void SetTextInput(bool enabled) { }
+
     /// <summary>Asks the frame loop to wait for the next frame (vsync or a timed sleep).</summary>
     void WaitForNextFrame(int targetFrameRate);
 }

@@ -32,6 +32,7 @@ public sealed class Renderer
         public float Depth;
         public int Order;
         public float Alpha;
+        public ClipRect Clip;
     }
 
     private sealed class EntryComparer : IComparer<Entry>
@@ -63,12 +64,13 @@ public sealed class Renderer
             _context.ViewProjection = vp;
             _entries.Clear();
             _order = 0;
-            Collect(_engine.World.Root, Matrix4x4.Identity, 1f, camera, vp);
+            Collect(_engine.World.Root, Matrix4x4.Identity, 1f, default, camera, vp);
             _entries.Sort(_comparer);
             foreach (var e in _entries)
             {
                 _context.GroupAlpha = e.Alpha;
                 _context.World = e.World;
+                list.CurrentClip = e.Clip;
                 e.Drawable.Draw(_context);
             }
         }
@@ -84,7 +86,7 @@ public sealed class Renderer
         for (var i = 0; i < children.Count; i++) CollectCameras(children[i]);
     }
 
-    private void Collect(Node node, Matrix4x4 parentWorld, float alpha, Camera camera, Matrix4x4 vp)
+    private void Collect(Node node, Matrix4x4 parentWorld, float alpha, ClipRect clip, Camera camera, Matrix4x4 vp)
     {
         if (!node.ActiveSelf) return;
         var world = node.LocalMatrix * parentWorld;
@@ -95,6 +97,7 @@ public sealed class Renderer
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is AlphaGroup g) alpha *= g.Alpha;
+            else if (c is Widgets.ClipArea area) clip = Intersect(clip, PixelRect(area, world * vp));
         }
         if (drawsHere && alpha > 0f)
         {
@@ -105,13 +108,44 @@ public sealed class Renderer
                 if (camera.Projection == Projection.Reference2D) depth = world.M43;
                 else
                 {
-                    var clip = Vector4.Transform(new Vector4(world.M41, world.M42, world.M43, 1), vp);
-                    depth = clip.W;
+                    var at = Vector4.Transform(new Vector4(world.M41, world.M42, world.M43, 1), vp);
+                    depth = at.W;
                 }
-                _entries.Add(new Entry { Drawable = d, World = world, Depth = depth, Order = _order++, Alpha = alpha });
+                _entries.Add(new Entry { Drawable = d, World = world, Depth = depth, Order = _order++, Alpha = alpha, Clip = clip });
             }
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], world, alpha, camera, vp);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], world, alpha, clip, camera, vp);
+    }
+
+    private ClipRect PixelRect(Widgets.ClipArea area, Matrix4x4 m)
+    {
+        var x0 = -area.Pivot.X * area.Width;
+        var y0 = -area.Pivot.Y * area.Height;
+        var a = Project(m, x0, y0);
+        var b = Project(m, x0 + area.Width, y0 + area.Height);
+        var left = (int)MathF.Floor(MathF.Min(a.X, b.X));
+        var top = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        var right = (int)MathF.Ceiling(MathF.Max(a.X, b.X));
+        var bottom = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        return new ClipRect(left, top, Math.Max(1, right - left), Math.Max(1, bottom - top));
+    }
+
+    private Vector2 Project(Matrix4x4 m, float x, float y)
+    {
+        var clip = Vector4.Transform(new Vector4(x, y, 0, 1), m);
+        var w = MathF.Abs(clip.W) < 1e-5f ? 1e-5f : clip.W;
+        var screen = _engine.Screen;
+        return new Vector2((clip.X / w + 1) * 0.5f * screen.PixelWidth, (1 - clip.Y / w) * 0.5f * screen.PixelHeight);
+    }
+
+    private static ClipRect Intersect(ClipRect a, ClipRect b)
+    {
+        if (a.IsEmpty) return b;
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new ClipRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 }

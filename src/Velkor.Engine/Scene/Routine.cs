@@ -77,7 +77,8 @@ internal sealed class SecondsWait(double seconds, bool realtime) : Wait
 {
     private double _end;
     internal override void Begin(EngineTime time) => _end = (realtime ? time.RealTime : time.Time) + seconds;
-    internal override bool IsOver(EngineTime time) => (realtime ? time.RealTime : time.Time) >= _end;
+    // A tiny tolerance: frame times summed in floating point must not push a wait one frame late.
+    internal override bool IsOver(EngineTime time) => (realtime ? time.RealTime : time.Time) >= _end - 1e-9;
 }
 
 internal sealed class UntilWait(Func<bool> condition) : Wait

@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Sets up what is missing, then runs every test (window tests on a virtual X screen).
+# Ends with one line: "tests: N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+scripts/setup.sh || exit 1
+dotnet restore Velkor.slnx -v q || exit 1
+dotnet build Velkor.slnx -c Release --no-restore -v q -nologo || exit 1
+log=$(mktemp)
+export VELKOR_AUDIO=silent
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet test Velkor.slnx -c Release --no-build -v q -nologo 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# Sum the per-project summaries: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12"
+read -r passed failed skipped < <(grep -Eo 'Failed: *[0-9]+, Passed: *[0-9]+, Skipped: *[0-9]+' "$log" |
+  awk -F'[:,]' '{f+=$2; p+=$4; s+=$6} END {print p+0, f+0, s+0}')
+rm -f "$log"
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit "$status"
