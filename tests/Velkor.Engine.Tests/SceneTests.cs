@@ -9,8 +9,8 @@ public class SceneTests
     {
         public readonly List<string> Events = [];
         protected override void Awake() => Events.Add("awake");
-        protected internal override void Start() => Events.Add("start");
-        protected internal override void Update() => Events.Add("update");
+        protected override void Start() => Events.Add("start");
+        protected override void Update() => Events.Add("update");
         protected override void OnDestroy() => Events.Add("destroy");
     }
 

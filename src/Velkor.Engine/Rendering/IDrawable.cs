@@ -4,7 +4,7 @@ namespace Velkor.Engine.Rendering;
 public interface IDrawable
 {
     /// <summary>Order among siblings at equal depth: higher draws later (on top).</summary>
-    int SortOrder { get; }
+    int SortOrder { get; set; }
 
     void Draw(RenderContext context);
 }

@@ -49,18 +49,18 @@ public sealed class World
             if (!c.IsActiveAndEnabled) continue;
             _pendingStart.RemoveAt(i--);
             c.Started = true;
-            c.Start();
+            c.InvokeStart();
         }
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeUpdate();
         }
         StepRoutines(time, endOfFrame: false);
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeLateUpdate();
         }
         FlushDestroyed();
     }

@@ -34,7 +34,7 @@ public sealed class Animation : Component
         _restRotation = Node.LocalRotation;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnStart) Play();
     }
@@ -69,7 +69,7 @@ public sealed class Animation : Component
 
     private double Now => Engine == null ? 0 : IgnoreTimeScale ? Engine.Time.RealTime : Engine.Time.Time;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || _current == null) return;
         var t = (float)(Now - _start);

@@ -41,7 +41,7 @@ public class HitArea : Component
     protected override void OnEnable() => Engine?.Ui.Register(this);
     protected override void OnDisable() => Engine?.Ui.Unregister(this);
     protected override void OnDestroy() => Engine?.Ui.Unregister(this);
-    protected internal override void Start() => Engine?.Ui.Register(this);
+    protected override void Start() => Engine?.Ui.Register(this);
 
     internal virtual void PointerDown(int pointer) { }
     internal virtual void PointerUp(int pointer, bool inside) { }

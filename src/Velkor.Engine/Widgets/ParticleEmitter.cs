@@ -47,7 +47,7 @@ public sealed class ParticleEmitter : Component, IDrawable
     public bool IsPlaying => _running || _count > 0;
     public int LiveParticles => _count;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnStart) Play();
     }
@@ -87,7 +87,7 @@ public sealed class ParticleEmitter : Component, IDrawable
         };
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Engine?.Time.DeltaTime ?? 0;
         if (_running)

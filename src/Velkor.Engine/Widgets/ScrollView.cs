@@ -42,7 +42,7 @@ public sealed class ScrollView : HitArea
         if (pointer == _pointer) _pointer = -1;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var engine = Engine;
         if (engine == null) return;

@@ -47,7 +47,7 @@ public sealed class Tween : Component
 
     private double Now => Engine == null ? 0 : IgnoreTimeScale ? Engine.Time.RealTime : Engine.Time.Time;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_running) return;
         var t = (float)((Now - _start - Delay) / Math.Max(1e-4f, Duration));
