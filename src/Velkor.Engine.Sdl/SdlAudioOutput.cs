@@ -1,0 +1,151 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SDL;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
+
+namespace Velkor.Engine.Sdl;
+
+/// <summary>
+/// Plays the engine mixer through SDL. SDL's audio thread asks for more sound through a callback
+/// that pulls from <see cref="AudioMixer.Mix"/>. Without a device it falls back to SDL's dummy
+/// driver (same timing, no sound), and without that to silence, where <see cref="AdvanceSilent"/>
+/// moves the mixer on by the frame time so positions and one-shots still run.
+/// </summary>
+public sealed unsafe class SdlAudioOutput : IDisposable
+{
+    public const string ForceSilentVariable = "VELKOR_AUDIO";
+    private const int Channels = 2;
+    private const int BytesPerFrame = Channels * sizeof(float);
+    private const string DeviceFrames = "512";
+
+    private readonly AudioMixer _mixer;
+    private float[] _buffer = new float[1024 * Channels];
+    private GCHandle _self;
+    private SDL_AudioStream* _stream;
+    private bool _audioInitialised;
+    private bool _callbackFailed;
+    private double _silentCarry;
+
+    private SdlAudioOutput(AudioMixer mixer) => _mixer = mixer;
+
+    public SdlAudioPath Path { get; private set; } = SdlAudioPath.Silent;
+
+    /// <summary>The SDL audio driver in use ("pulseaudio", "alsa", "dummy"...), or null when silent.</summary>
+    public string? DriverName { get; private set; }
+
+    public static SdlAudioOutput Open(AudioMixer mixer)
+    {
+        var output = new SdlAudioOutput(mixer);
+        output.Start();
+        return output;
+    }
+
+    /// <summary>Silent path only: moves the mixer on by real time that passed.</summary>
+    public void AdvanceSilent(double seconds)
+    {
+        if (Path != SdlAudioPath.Silent || seconds <= 0) return;
+        _silentCarry += seconds * AudioMixer.SampleRate;
+        var frames = (long)_silentCarry;
+        _silentCarry -= frames;
+        _mixer.Advance(frames);
+    }
+
+    private void Start()
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable(ForceSilentVariable), "silent", StringComparison.OrdinalIgnoreCase))
+        {
+            EngineLog.Info($"audio: silent ({ForceSilentVariable}=silent)");
+            return;
+        }
+        _self = GCHandle.Alloc(this);
+        // A small device buffer keeps the delay between a hit and its sound short.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        if (TryOpen(SdlAudioPath.Device)) return;
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
+        if (TryOpen(SdlAudioPath.Dummy))
+        {
+            EngineLog.Warning("audio: no playback device, using the dummy driver (real timing, no sound)");
+            return;
+        }
+        SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        _self.Free();
+        EngineLog.Warning("audio: no audio driver, running silent");
+    }
+
+    private bool TryOpen(SdlAudioPath path)
+    {
+        if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        {
+            EngineLog.Warning($"audio: {path.ToString().ToLowerInvariant()} driver did not start: {SDL3.SDL_GetError()}");
+            return false;
+        }
+        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = Channels, freq = AudioMixer.SampleRate };
+        var stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnMoreAudio, GCHandle.ToIntPtr(_self));
+        if (stream == null)
+        {
+            EngineLog.Warning($"audio: {path.ToString().ToLowerInvariant()} playback not opened ({SDL3.SDL_GetCurrentAudioDriver()}): {SDL3.SDL_GetError()}");
+            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            return false;
+        }
+        _stream = stream;
+        _audioInitialised = true;
+        Path = path;
+        DriverName = SDL3.SDL_GetCurrentAudioDriver();
+        SDL_AudioSpec device;
+        int deviceFrames;
+        var described = SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_GetAudioStreamDevice(stream), &device, &deviceFrames)
+            ? $"{device.freq} Hz, {device.channels} ch, {deviceFrames} frames"
+            : "format unknown";
+        // Streams opened this way start paused.
+        SDL3.SDL_ResumeAudioStreamDevice(stream);
+        EngineLog.Info($"audio: {DriverName} ({described})");
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMoreAudio(nint userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
+    {
+        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes);
+    }
+
+    /// <summary>Runs on SDL's audio thread. Nothing may escape it: an exception here would end the process.</summary>
+    private void Fill(SDL_AudioStream* stream, int bytes)
+    {
+        var frames = bytes / BytesPerFrame;
+        if (frames <= 0) return;
+        if (_buffer.Length < frames * Channels) _buffer = new float[frames * Channels];
+        var span = _buffer.AsSpan(0, frames * Channels);
+        try
+        {
+            if (_callbackFailed) span.Clear();
+            else _mixer.Mix(span);
+        }
+        catch (Exception ex)
+        {
+            _callbackFailed = true;
+            span.Clear();
+            EngineLog.Error($"audio: mixing failed, output muted: {ex.Message}");
+        }
+        fixed (float* p = _buffer)
+            SDL3.SDL_PutAudioStreamData(stream, (nint)p, frames * BytesPerFrame);
+    }
+
+    public void Dispose()
+    {
+        if (_stream != null)
+        {
+            // Destroying the stream closes its device and waits for the callback to finish.
+            SDL3.SDL_DestroyAudioStream(_stream);
+            _stream = null;
+        }
+        if (_audioInitialised)
+        {
+            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            _audioInitialised = false;
+        }
+        if (Path == SdlAudioPath.Dummy) SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        if (_self.IsAllocated) _self.Free();
+        Path = SdlAudioPath.Silent;
+    }
+}

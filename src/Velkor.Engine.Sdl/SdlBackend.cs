@@ -1,0 +1,189 @@
+using SDL;
+using Velkor.Engine.Input;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Rendering;
+
+namespace Velkor.Engine.Sdl;
+
+/// <summary>
+/// The desktop backend: an SDL window and 2D renderer, SDL's tick clock (shared with input
+/// timestamps), keyboard, mouse and touch input, and the default audio device pulling from the
+/// engine's mixer. One backend per process at a time: SDL's video state is global.
+/// </summary>
+public sealed unsafe class SdlBackend : IBackend
+{
+    private const SDL_InitFlags VideoFlags = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
+
+    private readonly SdlClock _clock = new();
+    private readonly SdlInputTranslator _translator = new();
+    private readonly FramePacer _pacer = new();
+    private readonly SdlFrameDrawer _drawer;
+    private SDL_Window* _window;
+    private SDL_Renderer* _renderer;
+    private SdlAudioOutput? _audio;
+    private DrawList? _lastFrame;
+    private bool _vsyncActive;
+    private bool _disposed;
+
+    public SdlBackend(SdlOptions options)
+    {
+        Options = options;
+        if (options.UseOffscreenDriver) SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+        else SDL3.SDL_ResetHint(SDL3.SDL_HINT_VIDEO_DRIVER);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, options.Title);
+        if (!SDL3.SDL_InitSubSystem(VideoFlags))
+            throw new SdlUnavailableException(NoDisplayMessage(SDL3.SDL_GetError()));
+        try
+        {
+            var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+            if (options.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
+            _window = SDL3.SDL_CreateWindow(options.Title, Math.Max(1, options.Width), Math.Max(1, options.Height), flags);
+            if (_window == null) throw new SdlUnavailableException(NoDisplayMessage(SDL3.SDL_GetError()));
+            _renderer = SDL3.SDL_CreateRenderer(_window, (string?)null);
+            if (_renderer == null) throw new SdlUnavailableException($"SDL could not create a renderer: {SDL3.SDL_GetError()}");
+        }
+        catch
+        {
+            DestroyVideo();
+            throw;
+        }
+        VideoDriver = SDL3.SDL_GetCurrentVideoDriver() ?? "";
+        RendererName = SDL3.SDL_GetRendererName(_renderer) ?? "";
+        GlRenderer = SdlHardwareProbe.GlRendererName(RendererName);
+        HardwareRendering = SdlHardwareProbe.IsHardware(RendererName, GlRenderer);
+        _drawer = new SdlFrameDrawer(_renderer, options.RenderScale);
+        SetVSync(options.VSync);
+        var (w, h) = _drawer.OutputSize;
+        EngineLog.Info($"video: {VideoDriver}, renderer {RendererName}{(GlRenderer != null ? $" ({GlRenderer})" : "")}, "
+            + $"{w}x{h} pixels, render scale {_drawer.RenderScale:0.##}, {(HardwareRendering ? "hardware" : "software")}");
+    }
+
+    public SdlOptions Options { get; }
+    public IClock Clock => _clock;
+    public (int Width, int Height) SurfaceSize => _drawer.SurfaceSize;
+    public bool HardwareRendering { get; }
+    public string VideoDriver { get; }
+    public string RendererName { get; }
+    /// <summary>The GL driver's renderer string ("llvmpipe ...", a GPU name) when GL draws, else null.</summary>
+    public string? GlRenderer { get; }
+    public bool VSyncActive => _vsyncActive;
+    public SdlAudioPath AudioPath => _audio?.Path ?? SdlAudioPath.Silent;
+    public bool TextInputActive => SDL3.SDL_TextInputActive(_window);
+
+    /// <summary>Back buffer size relative to the window, 0.25 to 1; applies from the next frame.</summary>
+    public float RenderScale
+    {
+        get => _drawer.RenderScale;
+        set => _drawer.RenderScale = value;
+    }
+
+    public void Attach(EngineContext engine)
+    {
+        _audio?.Dispose();
+        _audio = SdlAudioOutput.Open(engine.Audio);
+    }
+
+    public void PollEvents(InputState input, ReferenceFrame frame)
+    {
+        int windowW, windowH;
+        if (!SDL3.SDL_GetWindowSize(_window, &windowW, &windowH)) (windowW, windowH) = (frame.PixelWidth, frame.PixelHeight);
+        SDL_Event e;
+        while (SDL3.SDL_PollEvent(&e))
+        {
+            if (e.Type == SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET)
+            {
+                EngineLog.Warning("video: render device reset, uploading textures again");
+                _drawer.DeviceReset();
+                continue;
+            }
+            _translator.Translate(e, input, frame, windowW, windowH);
+        }
+    }
+
+    public void Present(DrawList frame)
+    {
+        _lastFrame = frame;
+        _drawer.Draw(frame);
+        SDL3.SDL_RenderPresent(_renderer);
+    }
+
+    public void AfterFrame(double frameSeconds) => _audio?.AdvanceSilent(frameSeconds);
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!TryCaptureLastFrame(out var pixels, out var width, out var height)) return false;
+        try
+        {
+            PngWriter.Write(path, pixels, width, height);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"screenshot: {path} not written: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The last presented frame at the window's pixel size. The back buffer is gone once presented,
+    /// so the frame is drawn again (it is still the engine's current draw list) and read back.
+    /// </summary>
+    public bool TryCaptureLastFrame(out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        if (_lastFrame == null) return false;
+        _drawer.Draw(_lastFrame);
+        var pixels = _drawer.ReadBack(out width, out height);
+        if (pixels == null) return false;
+        rgba = pixels;
+        return true;
+    }
+
+    public void WaitForNextFrame(int targetFrameRate)
+    {
+        if (_vsyncActive)
+        {
+            _pacer.Reset();
+            return;
+        }
+        var wait = _pacer.WaitFor(SDL3.SDL_GetTicksNS(), targetFrameRate);
+        if (wait > 0) SDL3.SDL_DelayPrecise(wait);
+    }
+
+    /// <summary>Turns vsync on or off; when the driver refuses it, frames are paced by sleeping.</summary>
+    public void SetVSync(bool on)
+    {
+        _vsyncActive = SDL3.SDL_SetRenderVSync(_renderer, on ? 1 : 0) && on;
+        if (on && !_vsyncActive) EngineLog.Warning($"video: vsync not available ({SDL3.SDL_GetError()}), pacing frames by timer");
+    }
+
+    public bool SetFullscreen(bool on) => SDL3.SDL_SetWindowFullscreen(_window, on);
+
+    /// <summary>Starts text events (name entry); shows the on-screen keyboard or IME where there is one.</summary>
+    public void StartTextInput() => SDL3.SDL_StartTextInput(_window);
+
+    public void StopTextInput() => SDL3.SDL_StopTextInput(_window);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Dispose();
+        _audio = null;
+        _drawer.Dispose();
+        DestroyVideo();
+    }
+
+    private void DestroyVideo()
+    {
+        if (_renderer != null) SDL3.SDL_DestroyRenderer(_renderer);
+        if (_window != null) SDL3.SDL_DestroyWindow(_window);
+        _renderer = null;
+        _window = null;
+        SDL3.SDL_QuitSubSystem(VideoFlags);
+    }
+
+    private static string NoDisplayMessage(string? sdlError) =>
+        $"No display for the game window ({sdlError}): run under Xvfb (xvfb-run -a) or pass the offscreen option.";
+}
