@@ -1,1 +1,76 @@
-namespace Velkor.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using Velkor.Engine;
+using Velkor.Engine.Headless;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Sdl;
+using Velkor.Presentation;
+
+namespace Velkor.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("velkor: " + e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        string assets;
+        try { assets = Resources.LocateAssets(); }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine("velkor: " + e.Message);
+            return 1;
+        }
+        var dataDir = options.DataDir ?? DataFolder.DefaultPath();
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(options.Width, options.Height)
+                : new SdlBackend(new SdlOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, UseOffscreenDriver = options.Offscreen });
+        }
+        catch (SdlUnavailableException e)
+        {
+            Console.Error.WriteLine("velkor: " + e.Message);
+            return 1;
+        }
+
+        using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
+        DEBUG.OpenLogFile(engine.DataFolder);
+        GameHost.Start(engine);
+        return RunLoop(engine, options);
+    }
+
+    private static int RunLoop(EngineContext engine, DesktopOptions options)
+    {
+        if (options.ScreenshotFile == null)
+        {
+            engine.Run();
+            return 0;
+        }
+        engine.Run(() => engine.Time.RealTime < options.Seconds);
+        // One more frame so the picture is the state at the requested moment, fully drawn.
+        engine.RunFrame();
+        if (!engine.SaveScreenshot(options.ScreenshotFile))
+        {
+            Console.Error.WriteLine("velkor: could not save the screenshot");
+            return 1;
+        }
+        Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotFile)}");
+        return 0;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Velkor.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public double Seconds { get; init; } = 2;
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Offscreen { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        usage: velkor [options]
+          --data-dir DIR         where the profile, settings and caches are kept (default $XDG_DATA_HOME/velkor)
+          --windowed | --fullscreen
+          --size WxH             window size (default 1280x720)
+          --screenshot FILE      save the window as a PNG after --seconds S (default 2) and exit
+          --seconds S
+          --offscreen            draw without a display (SDL offscreen driver)
+          --headless             run without a window at all (tests, servers)
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = Next() }; break;
+                case "--screenshot": o = o with { ScreenshotFile = Next() }; break;
+                case "--seconds":
+                    var s = Next();
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0 || double.IsNaN(sec))
+                        throw new ArgumentException($"--seconds: not a number of seconds: {s}");
+                    o = o with { Seconds = sec };
+                    break;
+                case "--windowed": o = o with { Fullscreen = false }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--size":
+                    var size = Next();
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+                        throw new ArgumentException($"--size: expected WxH (at least 320x240), got {size}");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--offscreen": o = o with { Offscreen = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "-h" or "--help": o = o with { Help = true }; break;
+                default: throw new ArgumentException($"unknown option {a}");
+            }
+        }
+        return o;
+    }
+}
