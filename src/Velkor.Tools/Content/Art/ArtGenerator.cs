@@ -1,0 +1,33 @@
+namespace Velkor.Tools.Content.Art;
+
+/// <summary>Paints every sprite and skin picture, and writes the skin part templates.</summary>
+public sealed class ArtGenerator : IContentGenerator
+{
+    public string Area => "art";
+
+    public void Generate(ContentContext context)
+    {
+        var kit = ArtKit.Load(context.AssetsRoot);
+        var jobs = AllJobs(kit).ToList();
+        var pictures = new byte[jobs.Count][];
+        Parallel.For(0, jobs.Count, i => pictures[i] = jobs[i].Paint().ToPng());
+        for (var i = 0; i < jobs.Count; i++) context.Write(jobs[i].Path, pictures[i]);
+        foreach (var theme in SkinTheme.All)
+        for (var part = 0; part < 5; part++)
+            context.WriteText(SkinPart.Template(theme.Type, part), SkinTemplates.Build(theme, part).ToText());
+        context.Log.WriteLine($"[art] {jobs.Count} pictures, {SkinTheme.All.Length * 5} skin parts");
+    }
+
+    public static IEnumerable<SpriteJob> AllJobs(ArtKit kit) =>
+        GlobalJobs(kit).Concat(SkinTheme.All.SelectMany(t => new SkinPictures(kit).Jobs(t)));
+
+    public static IEnumerable<SpriteJob> GlobalJobs(ArtKit kit) =>
+        new UiSprites(kit).Jobs()
+            .Concat(new AlbumSprites(kit).Jobs())
+            .Concat(new EmblemSprites(kit).Jobs())
+            .Concat(new ShopSprites(kit).Jobs())
+            .Concat(new NumberSprites(kit).Jobs())
+            .Concat(new GameSprites(kit).Jobs())
+            .Concat(new ScreenSprites(kit).Jobs())
+            .Concat(new SkinPreviewSprites(kit).Jobs());
+}
