@@ -31,7 +31,7 @@ public sealed unsafe class GlyphAtlas
         {
             int asc, desc, gap;
             StbTrueType.stbtt_GetFontVMetrics(first, &asc, &desc, &gap);
-            var scale = StbTrueType.stbtt_ScaleForPixelHeight(first, pixelSize);
+            var scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(first, pixelSize);
             Ascent = asc * scale;
             LineHeight = (asc - desc + gap) * scale;
         }
@@ -80,10 +80,8 @@ public sealed unsafe class GlyphAtlas
         }
         face ??= FirstFace();
         if (face == null) return new Glyph { Advance = PixelSize * 0.5f };
-        var scale = StbTrueType.stbtt_ScaleForPixelHeight(face, PixelSize);
-        // Faces differ in their em box; align every face on the first face's baseline.
-        int asc, desc, gap;
-        StbTrueType.stbtt_GetFontVMetrics(face, &asc, &desc, &gap);
+        // Scale by the em square so every face of the chain draws at the same size, on the first face's baseline.
+        var scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(face, PixelSize);
         int adv, lsb;
         StbTrueType.stbtt_GetGlyphHMetrics(face, index, &adv, &lsb);
         int w, h, xo, yo;
