@@ -32,6 +32,12 @@ public static class SoftwareRasterizer
     {
         var area = Edge(a.X, a.Y, b.X, b.Y, c.X, c.Y);
         if (MathF.Abs(area) < 1e-6f) return;
+        // One winding for every triangle, so the fill rule below means the same edges for all.
+        if (area < 0)
+        {
+            (b, c) = (c, b);
+            area = -area;
+        }
         var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         var maxX = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
@@ -47,10 +53,15 @@ public static class SoftwareRasterizer
         for (var x = minX; x <= maxX; x++)
         {
             float px = x + 0.5f, py = y + 0.5f;
-            var w0 = Edge(b.X, b.Y, c.X, c.Y, px, py) / area;
-            var w1 = Edge(c.X, c.Y, a.X, a.Y, px, py) / area;
+            var e0 = Edge(b.X, b.Y, c.X, c.Y, px, py);
+            var e1 = Edge(c.X, c.Y, a.X, a.Y, px, py);
+            var e2 = Edge(a.X, a.Y, b.X, b.Y, px, py);
+            // A pixel centre exactly on an edge belongs to one triangle only (top-left rule), so the
+            // shared diagonal of a see-through quad is not blended twice.
+            if (!Inside(e0, b, c) || !Inside(e1, c, a) || !Inside(e2, a, b)) continue;
+            var w0 = e0 / area;
+            var w1 = e1 / area;
             var w2 = 1 - w0 - w1;
-            if (w0 < 0 || w1 < 0 || w2 < 0) continue;
             var u = a.U * w0 + b.U * w1 + c.U * w2;
             var v = a.V * w0 + b.V * w1 + c.V * w2;
             var tx = Math.Clamp((int)(u * tex.Width), 0, tex.Width - 1);
@@ -73,6 +84,14 @@ public static class SoftwareRasterizer
                 target[o + 2] = target[o + 2] * (1 - sa) + sb * sa;
             }
         }
+    }
+
+    private static bool Inside(float edge, in Vertex from, in Vertex to)
+    {
+        if (edge > 0) return true;
+        if (edge < 0) return false;
+        var dy = to.Y - from.Y;
+        return dy < 0 || (dy == 0 && to.X > from.X);
     }
 
     private static float Edge(float ax, float ay, float bx, float by, float px, float py) =>

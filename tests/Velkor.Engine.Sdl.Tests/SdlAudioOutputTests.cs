@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Velkor.Engine.Audio;
+
+namespace Velkor.Engine.Sdl.Tests;
+
+public sealed class SdlAudioOutputTests
+{
+    [Fact]
+    public void TheDeviceOrDummyDriverPullsTheMixerInRealTime()
+    {
+        var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);
+        Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, null);
+        try
+        {
+            var mixer = new AudioMixer();
+            using var output = SdlAudioOutput.Open(mixer);
+            if (output.Path == SdlAudioPath.Silent)
+            {
+                // No audio driver at all on this machine: the silent path is covered below.
+                return;
+            }
+            Assert.NotNull(output.DriverName);
+            var clock = Stopwatch.StartNew();
+            while (mixer.FramesMixed < AudioMixer.SampleRate / 4 && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+            // A quarter second of sound was asked for, and not all at once (the pull follows real time).
+            Assert.True(mixer.FramesMixed >= AudioMixer.SampleRate / 4, $"mixed {mixer.FramesMixed} frames through {output.DriverName}");
+            Assert.True(clock.Elapsed > TimeSpan.FromSeconds(0.1), $"{mixer.FramesMixed} frames in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, forced);
+        }
+    }
+
+    [Fact]
+    public void SilentOutputAdvancesTheMixerByFrameTime()
+    {
+        var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);
+        Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, "silent");
+        try
+        {
+            var mixer = new AudioMixer();
+            using var output = SdlAudioOutput.Open(mixer);
+            Assert.Equal(SdlAudioPath.Silent, output.Path);
+            // Frame times that do not divide into whole samples still add up exactly.
+            for (var i = 0; i < 600; i++) output.AdvanceSilent(1.0 / 60);
+            Assert.InRange(mixer.FramesMixed, AudioMixer.SampleRate * 10 - 1, AudioMixer.SampleRate * 10);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, forced);
+        }
+    }
+}
