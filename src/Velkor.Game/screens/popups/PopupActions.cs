@@ -1,0 +1,93 @@
+using Velkor.Presentation;
+using Velkor.Profile;
+
+namespace Velkor.Screens.Popups;
+
+/// <summary>What the OK and Cancel buttons of each popup id do. Targets are found by name; an absent one is skipped.</summary>
+public static class PopupActions
+{
+    /// <summary>Screens that own the my-music buttons (ready screen, result screen).</summary>
+    public interface IMyMusicOwner
+    {
+        void AddToMyMusic();
+        void RemoveFromMyMusic();
+    }
+
+    /// <summary>Runs the OK action; false when the popup must stay open.</summary>
+    public static bool RunOk(PopupBase popup)
+    {
+        var world = popup.World;
+        switch (popup._iIndex)
+        {
+            case 12:
+                world?.Find("Load(Clone)")?.FindInDescendants("LoginPopup")?.SetActive(true);
+                break;
+            case 65:
+                MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+                break;
+            case 67:
+                // The shop opens from the top bar; without it the popup stays.
+                if (FindScreen(SCREEN_INDEX.MAIN_INFO) == null) return false;
+                break;
+            case 68 or 69:
+                MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
+                break;
+            case 79:
+                popup.Engine?.Quit();
+                break;
+            case 80:
+                DEBUG.Log("[Native] lunaro.callMarket");
+                UserInfo.I.SetReview();
+                break;
+            case 81:
+                BGM.Instance?.Play(BGM_INDEX.BASE);
+                MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
+                break;
+            case 94:
+                DEBUG.Log("[Native] lunaro.callMarket");
+                popup.Engine?.Quit();
+                break;
+            case 101:
+                MyMusicOwner()?.AddToMyMusic();
+                break;
+            case 102:
+                MyMusicOwner()?.RemoveFromMyMusic();
+                break;
+        }
+        return true;
+    }
+
+    public static void RunCancel(PopupBase popup)
+    {
+        switch (popup._iIndex)
+        {
+            case 24:
+                popup.World?.Find("Ready_Pk(Clone)")?.FindInDescendants("pkLoadingPopup")?.SetActive(false);
+                break;
+            case 80:
+                UserInfo.I.playCount = 0;
+                break;
+            case 94:
+                MainSystemManager.LoginFinish();
+                break;
+        }
+    }
+
+    private static Velkor.Engine.Scene.Node? FindScreen(SCREEN_INDEX index) => MainSystemManager.I?.FindScreen(index);
+
+    private static IMyMusicOwner? MyMusicOwner()
+    {
+        var m = MainSystemManager.I;
+        if (m == null) return null;
+        var screen = m.curScreenIndex switch
+        {
+            SCREEN_INDEX.RESULT => m.FindScreen(SCREEN_INDEX.RESULT),
+            SCREEN_INDEX.READY_ALBUM => m.FindScreen(SCREEN_INDEX.READY_ALBUM),
+            _ => null,
+        };
+        if (screen == null) return null;
+        var list = new List<IMyMusicOwner>();
+        screen.GetComponentsInChildren(list);
+        return list.Count > 0 ? list[0] : null;
+    }
+}

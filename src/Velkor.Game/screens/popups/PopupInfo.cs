@@ -1,0 +1,38 @@
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+
+namespace Velkor.Screens.Popups;
+
+/// <summary>A popup with a title and a text, not from the table.</summary>
+public sealed class PopupInfo : Component, Popup
+{
+    public Label? _labelTitle;
+    public Label? _labelContent;
+
+    protected override void Awake()
+    {
+        _labelTitle = Node.Find("Panel/Title")?.GetComponent<Label>();
+        _labelContent = Node.Find("Panel/Content")?.GetComponent<Label>();
+        if (Node.Find("Panel/OK")?.GetComponent<Button>() is { } ok) ok.Clicked += _ => OnOK();
+        if (Node.Find("Panel/Close")?.GetComponent<Button>() is { } close) close.Clicked += _ => OnClose();
+    }
+
+    protected override void OnEnable() => PopupManager.I?.AddPopup(this);
+
+    public void SetData(string strTitle, string strContent)
+    {
+        if (_labelTitle != null) _labelTitle.Text = strTitle;
+        if (_labelContent != null) _labelContent.Text = strContent;
+    }
+
+    public void OnOK() => Close();
+    public void OnClose() => Close();
+
+    public void Close()
+    {
+        PopupManager.I?.RemovePopup(this);
+        PopupManager.I?.ClosePopup(Node);
+    }
+
+    protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);
+}
