@@ -1,0 +1,25 @@
+namespace Velkor.Data;
+
+/// <summary>
+/// The base addresses the content look-ups build on. The server client sets them from its build
+/// settings (test or production content server); the packaged address defaults to the shipped assets.
+/// </summary>
+public sealed class ContentAddresses
+{
+    private string? _packagedAssets;
+
+    /// <summary>The content server chosen by the server client (test or production), without a trailing "/".</summary>
+    public Func<string> CdnBase { get; set; } = () => DefaultCdnBase;
+
+    /// <summary>The production content server, used for skins whatever the test setting.</summary>
+    public string ProductionCdnBase { get; set; } = DefaultCdnBase;
+
+    /// <summary>The address of the files packaged with the game, ending in "/".</summary>
+    public string PackagedAssets
+    {
+        get => _packagedAssets ??= GameServices.Resources.PackagedAddress;
+        set => _packagedAssets = value.EndsWith('/') ? value : value + "/";
+    }
+
+    public const string DefaultCdnBase = "http://127.0.0.1:5080";
+}

@@ -1,0 +1,7 @@
+namespace Velkor.Data;
+
+public sealed class DiscMusicData
+{
+    public int id;
+    public string music_id = "";
+}

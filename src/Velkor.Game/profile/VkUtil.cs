@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+using System.Text;
+using Velkor.Presentation;
+
+namespace Velkor.Profile;
+
+/// <summary>
+/// The string cipher of the profile file: UTF-8 text, DES-CBC with PKCS#7 padding (key = IV =
+/// the 8-byte build key), standard Base64. DES is kept because stored profiles use it.
+/// </summary>
+public static class VkUtil
+{
+    private static readonly byte[] byKey = LoadKey();
+
+    private static byte[] LoadKey()
+    {
+        var key = CipherKey.Resolve(Environment.GetEnvironmentVariable(CipherKey.EnvironmentVariable), out var rejected);
+        if (rejected) DEBUG.LogError("[VkUtil][{0} is not 8 ASCII characters; the built-in key is used]", CipherKey.EnvironmentVariable);
+        return key;
+    }
+
+    public static string Encrypt(string p_data) => Encrypt(p_data, byKey);
+
+    public static string Decrypt(string p_data) => Decrypt(p_data, byKey);
+
+    public static string Encrypt(string p_data, byte[] key)
+    {
+        using var des = Create(key);
+        var cipher = des.EncryptCbc(Encoding.UTF8.GetBytes(p_data), key, PaddingMode.PKCS7);
+        return Convert.ToBase64String(cipher);
+    }
+
+    /// <summary>Raises FormatException for bad Base64 and CryptographicException for a bad length or padding.</summary>
+    public static string Decrypt(string p_data, byte[] key)
+    {
+        // Convert.FromBase64String skips spaces, tabs and line breaks.
+        var cipher = Convert.FromBase64String(p_data);
+        if (cipher.Length == 0 || cipher.Length % 8 != 0)
+            throw new CryptographicException($"cipher text of {cipher.Length} bytes is not a whole number of 8-byte blocks");
+        using var des = Create(key);
+        return Encoding.UTF8.GetString(des.DecryptCbc(cipher, key, PaddingMode.PKCS7));
+    }
+
+    private static DES Create(byte[] key)
+    {
+        var des = DES.Create();
+        des.Key = key;
+        return des;
+    }
+}
