@@ -1,0 +1,7 @@
+namespace Velkor.Data;
+
+/// <summary>No unlock of this kind exists yet.</summary>
+public sealed class AchievementPlayMusic : AchievementBase
+{
+    public override void Execute() { }
+}
