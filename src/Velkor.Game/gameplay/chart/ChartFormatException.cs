@@ -1,0 +1,4 @@
+namespace Velkor.Gameplay;
+
+/// <summary>A chart file that breaks its format (a missing or malformed attribute, a repeated sample number).</summary>
+public sealed class ChartFormatException(string message) : Exception(message);

@@ -1,0 +1,48 @@
+namespace Velkor.Gameplay;
+
+/// <summary>One playable variant of a chart: one key count at one difficulty.</summary>
+public sealed class ModeInfo
+{
+    public const int MIN_KEY_COUNT = 3;
+    public const int MAX_KEY_COUNT = 5;
+
+    public int beat;
+    public int numBeat;
+    public int grid;
+    /// <summary>Zero-based: 0 easy, 1 normal, 2 hard.</summary>
+    public int difficulty;
+    public int keyCount;
+    public int numTune;
+    /// <summary>Number of tracks per <see cref="TRACK_TYPE"/>.</summary>
+    public int[] trackTypeCount = new int[(int)TRACK_TYPE.MAX];
+    public List<TrackInfo> listTrack = new();
+
+    /// <summary>Every note of every NOTE track, long-note parts included.</summary>
+    public int ScorableNoteCount()
+    {
+        var n = 0;
+        foreach (var track in listTrack)
+            if (track.type == (int)TRACK_TYPE.NOTE) n += track.listNote.Count;
+        return n;
+    }
+
+    /// <summary>
+    /// Why this mode cannot be played, or null when it can: lane geometry exists only for 3 to 5
+    /// keys, and the score, fever and life rates divide by the number of scorable notes.
+    /// </summary>
+    public string? GetPlayableError()
+    {
+        if (keyCount < MIN_KEY_COUNT || keyCount > MAX_KEY_COUNT)
+            return $"the chart has {keyCount} lanes; only 3 to 5 can be played";
+        if (ScorableNoteCount() == 0) return "the chart has no notes to play";
+        return null;
+    }
+
+    /// <summary>The first mode of the key count and zero-based difficulty, or null.</summary>
+    public static ModeInfo? Find(List<ModeInfo> listMode, int keyCount, int difficulty)
+    {
+        foreach (var mode in listMode)
+            if (mode.keyCount == keyCount && mode.difficulty == difficulty) return mode;
+        return null;
+    }
+}

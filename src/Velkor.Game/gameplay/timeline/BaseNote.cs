@@ -1,0 +1,178 @@
+using System.Numerics;
+using Velkor.Data;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+
+namespace Velkor.Gameplay;
+
+/// <summary>
+/// A note on stage, pooled by the timeline. Drawn notes are placed on their lane by the remaining
+/// value the timeline hands them each frame; auto notes carry a sample and sound once.
+/// </summary>
+public class BaseNote : Component
+{
+    public enum NOTE_SHAPE
+    {
+        SHORT = 0,
+        LONG_START = 1,
+        LONG_MIDDLE = 2,
+        LONG_END = 3,
+        AUTO = 4,
+        COUNT = 5,
+    }
+
+    /// <summary>Where a note waits until its first display step.</summary>
+    public static readonly Vector3 PARKED_POSITION = new(0f, 0f, -5000f);
+
+    // Sprite names by lane variant, made once so that bringing a note on stage builds no text.
+    private static readonly string[] ShortSprites = ["note0_0", "note1_0"];
+    private static readonly string[] HeadSprites = ["note0_1", "note1_1"];
+    private static readonly string[] BodySprites = ["note0_2", "note1_2"];
+
+    public NoteInfo? _noteInfo;
+    public int _noteTrack;
+    public NOTE_SHAPE _noteShape;
+    public BaseNote? _longNoteFirst;
+    public float _endNoteTune;
+    public int _idx;
+    public int _lastIdx;
+    public float _playSpeed;
+    public double _playTune;
+    public bool _isPlayed;
+    public bool _isRendering;
+    public bool _isMp3;
+    public bool _isInitialize;
+    public AudioClip? audioClip;
+    public int _keyCount;
+    public BaseJudgement? _judgement;
+    public BaseNotePos? _notePos;
+
+    /// <summary>Head picture (child "note") and, on long-note heads, the body picture (child "middle").</summary>
+    public Sprite? noteSprite;
+    public Sprite? middleNoteSprite;
+    /// <summary>The note's own output for one-shot samples.</summary>
+    public AudioSource? audioSource;
+    /// <summary>The music player of the play.</summary>
+    public GameAudio? gameAudio;
+
+    public NOTE_TYPE NoteType => (NOTE_TYPE)(_noteInfo?.type ?? 0);
+
+    /// <summary>The note's chart position, tune + grid.</summary>
+    public float NotePosition => _noteInfo == null ? 0f : _noteInfo.tune + _noteInfo.grid;
+
+    protected override void Awake() => FindParts();
+
+    private void FindParts()
+    {
+        noteSprite = Node.Child("note")?.GetComponent<Sprite>();
+        middleNoteSprite = Node.Child("middle")?.GetComponent<Sprite>();
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    public void Init(BaseJudgement judgement, BaseNotePos notePos, int keyCount)
+    {
+        if (noteSprite == null && audioSource == null) FindParts();
+        _judgement = judgement;
+        _notePos = notePos;
+        _keyCount = keyCount;
+        var scale = notePos.GetNoteScale(0f);
+        if (noteSprite != null) noteSprite.Node.LocalScale = scale;
+        if (middleNoteSprite != null) middleNoteSprite.Node.LocalScale = scale;
+        _isInitialize = true;
+    }
+
+    public void SetInfo(NoteInfo noteInfo, int noteTrack, float endNoteTune, NOTE_SHAPE noteShape, bool isRendering)
+    {
+        Node.SetActive(true);
+        _noteInfo = noteInfo;
+        _noteTrack = noteTrack;
+        _endNoteTune = endNoteTune;
+        _noteShape = noteShape;
+        _isRendering = isRendering;
+        if (!isRendering || noteShape == NOTE_SHAPE.AUTO) return;
+        var variant = Defines.KeyIndex(_keyCount, noteTrack) == 0 ? 0 : 1;
+        if (noteShape == NOTE_SHAPE.LONG_START)
+        {
+            SetLongNoteLength();
+            if (noteSprite != null) noteSprite.SpriteName = HeadSprites[variant];
+            if (middleNoteSprite != null) middleNoteSprite.SpriteName = BodySprites[variant];
+        }
+        else if (noteShape == NOTE_SHAPE.SHORT && noteSprite != null)
+        {
+            noteSprite.SpriteName = ShortSprites[variant];
+        }
+        Node.LocalPosition = PARKED_POSITION;
+        if (noteSprite != null) noteSprite.Enabled = true;
+        if (middleNoteSprite != null) middleNoteSprite.Enabled = noteShape == NOTE_SHAPE.LONG_START;
+    }
+
+    /// <summary>Stretches the body from the head to the tail: a 36-unit sprite with an 18-unit overlap.</summary>
+    public void SetLongNoteLength()
+    {
+        if (middleNoteSprite == null || _notePos == null || _noteInfo == null) return;
+        var node = middleNoteSprite.Node;
+        var length = (_playSpeed * (_endNoteTune - NotePosition) * _notePos.TUNE_HEIGHT - 18f) / 36f * 0.5f;
+        node.LocalScale = node.LocalScale with { Y = length };
+    }
+
+    /// <summary>The remaining value at the given play tune (negative before the line); remembers the tune.</summary>
+    public float GetRemainTune(double playTune)
+    {
+        _playTune = playTune;
+        return RemainAt(playTune);
+    }
+
+    public float RemainAt(double playTune) => _noteInfo == null ? 0f : (float)(playTune - NotePosition);
+
+    public void SetAudioClip(AudioClip? clip)
+    {
+        if (clip == null)
+        {
+            audioClip = null;
+            return;
+        }
+        if (clip.Name.Contains(".mp3", StringComparison.Ordinal))
+        {
+            _isMp3 = true;
+            gameAudio?.SetAudio(clip);
+        }
+        else
+        {
+            audioClip = clip;
+        }
+    }
+
+    /// <summary>Sounds the note once; with the check only once it has reached the line.</summary>
+    public bool PlayAudio(bool isCheck)
+    {
+        if (isCheck && RemainAt(_playTune) < 0f) return false;
+        if (_isPlayed) return false;
+        _isPlayed = true;
+        if (_isMp3) gameAudio?.Play();
+        else if (audioClip != null) audioSource?.PlayOneShot(audioClip);
+        return true;
+    }
+
+    /// <summary>Back to the pool: no clip, no chart note, nothing drawn.</summary>
+    public void ResetNote()
+    {
+        audioClip = null;
+        _isPlayed = false;
+        _isRendering = false;
+        _isMp3 = false;
+        _longNoteFirst = null;
+        _noteTrack = 0;
+        _playSpeed = 0f;
+        _noteInfo = null;
+        _endNoteTune = 0f;
+        _idx = 0;
+        _lastIdx = 0;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_isRendering || _noteShape == NOTE_SHAPE.AUTO || _noteInfo == null || _noteInfo.tune < 0 || _notePos == null) return;
+        Node.LocalPosition = _notePos.GetNotePos(RemainAt(_playTune) * _playSpeed, _noteTrack);
+    }
+}

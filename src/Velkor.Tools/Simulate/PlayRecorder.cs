@@ -1,0 +1,52 @@
+using Velkor.Data;
+using Velkor.Gameplay;
+using Velkor.Profile;
+
+namespace Velkor.Tools.Simulate;
+
+/// <summary>
+/// The receiver of a simulated play, standing in for the game screen: it counts the callbacks and,
+/// at the end, stops the timeline and records game over in the profile as the screen does.
+/// </summary>
+public sealed class PlayRecorder : JudgementDelegate
+{
+    public NoteController? controller;
+    public readonly int[] grades = new int[SkillManager.JUDGE_COUNT];
+    public double lastScore;
+    public int lastCombo;
+    public float lastLife;
+    public float lastFever;
+    public int feverResets;
+    public bool ended;
+    public bool isGameOver;
+    /// <summary>Every grade in order (tests read it); null keeps a play free of allocation.</summary>
+    public List<(int Lane, NOTE_TYPE Type, JUDGE_GRADE Grade)>? log;
+
+    public void OnJudgement(BaseNote note, JUDGE_GRADE judgeGrade, int judgeChangeIndex)
+    {
+        grades[(int)judgeGrade]++;
+        log?.Add((note._noteTrack, note.NoteType, judgeGrade));
+    }
+
+    public void OnScore(double totalScore, int comboCount)
+    {
+        lastScore = totalScore;
+        lastCombo = comboCount;
+    }
+
+    public void OnLife(float lifePoint, float maxLife) => lastLife = lifePoint;
+
+    public void OnFever(float feverPoint, bool isReset)
+    {
+        lastFever = feverPoint;
+        if (isReset) feverResets++;
+    }
+
+    public void OnEndGame(bool isGameOver)
+    {
+        controller?.Stop();
+        UserInfo.I.game_isGameOver = isGameOver;
+        this.isGameOver = isGameOver;
+        ended = true;
+    }
+}
