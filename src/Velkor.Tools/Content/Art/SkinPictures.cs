@@ -217,20 +217,20 @@ public sealed class SkinPictures(ArtKit kit)
         for (var i = -10; i <= 10; i++)
         {
             var col = t.Type == 2 ? Rgba.Hsv((i + 10) / 20f, 0.7f, 1f) : (i % 2 == 0 ? t.Primary : t.Secondary);
-            c.Fill(Shapes.Segment(320 + i * 6, horizon, 320 + i * 70, h + 20, 1.5f), col.WithAlpha(0.22f), Blend.Add);
+            c.Fill(Shapes.Segment(320 + i * 6, horizon, 320 + i * 70, h + 20, 1.2f), col.WithAlpha(0.13f), Blend.Add);
         }
         for (var k = 1; k <= 7; k++)
         {
             var y = horizon + MathF.Pow(k / 7f, 2f) * (h - horizon);
-            c.Fill(Shapes.Rect(0, y, w, 1.4f), t.Primary.WithAlpha(0.10f + 0.04f * k), Blend.Add);
+            c.Fill(Shapes.Rect(0, y, w, 1.2f), t.Primary.WithAlpha(0.05f + 0.02f * k), Blend.Add);
         }
-        c.Fill(Shapes.Ellipse(320, horizon, 360, 40), Paints.Radial(320, horizon, 360, t.Primary.WithAlpha(0.45f), t.Primary.WithAlpha(0f)), Blend.Add);
+        c.Fill(Shapes.Ellipse(320, horizon, 340, 28), Paints.Radial(320, horizon, 340, t.Primary.WithAlpha(0.3f), t.Primary.WithAlpha(0f)), Blend.Add);
         switch (t.Type)
         {
             case 1: // embers over a red glow and a dragon silhouette on the horizon
                 var wing = Shapes.Polygon(320, 150, 250, 105, 180, 95, 235, 125, 200, 128, 262, 140, 320, 148, 378, 140, 440, 128, 405, 125, 460, 95, 390, 105);
-                c.Fill(wing, Rgba.Hex("#0a0204cc"));
                 c.Glow(wing, t.Secondary, 4f, 0.35f);
+                c.Fill(wing, Rgba.Hex("#0a0204"));
                 Scatter(c, 90, 21, (x, y, r, a) => c.Fill(Shapes.Circle(x, y, r), Rgba.Lerp(t.Secondary, t.Primary, a).WithAlpha(0.3f + 0.6f * a), Blend.Add));
                 break;
             case 2: // rainbow arcs over the horizon
