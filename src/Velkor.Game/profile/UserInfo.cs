@@ -32,12 +32,12 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     public string _iBuyedMusicID = "";
     public int _iAccountID;
     public Dictionary<int, string> dicAudioName = new();
-    /// <summary>The parsed chart of the current play (typed when the chart model lands).</summary>
-    public object? modeInfo { get; set; }
-    /// <summary>Loaded samples by sample id (typed when the audio layer lands).</summary>
-    public Dictionary<int, object> dicAudio = new();
-    /// <summary>Skin assets of the current play by skin part (typed when the skin loader lands).</summary>
-    public Dictionary<int, object> dicSkin = new();
+    /// <summary>The parsed chart mode of the current play.</summary>
+    public Velkor.Gameplay.ModeInfo? modeInfo { get; set; }
+    /// <summary>Loaded samples by sample id.</summary>
+    public Dictionary<int, Velkor.Engine.Audio.AudioClip> dicAudio = new();
+    /// <summary>Skin parts of the current play by skin part: node trees the game screen builds from.</summary>
+    public Dictionary<int, Velkor.Engine.Scene.Template> dicSkin = new();
     public string _strFileNameCustomInfo = "custom_info.json.txt";
     public CustomInfo _customInfo = new();
     public int _iDiscModeNum = 2;
