@@ -107,7 +107,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL3.SDL_RenderPresent(_renderer);
     }
 
-    public void AfterFrame(double frameSeconds) => _audio?.AdvanceSilent(frameSeconds);
+    public void AfterFrame(double frameSeconds) => _audio?.AfterFrame(frameSeconds);
 
     public bool SaveScreenshot(string path)
     {
