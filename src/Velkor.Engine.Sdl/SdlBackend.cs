@@ -13,6 +13,8 @@ namespace Velkor.Engine.Sdl;
 public sealed unsafe class SdlBackend : IBackend
 {
     private const SDL_InitFlags VideoFlags = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
+    private const ulong PumpSliceNs = 1_000_000;
+    private const int HiddenFrameRate = 30;
 
     private readonly SdlClock _clock = new();
     private readonly SdlInputTranslator _translator = new();
@@ -142,13 +144,24 @@ public sealed unsafe class SdlBackend : IBackend
 
     public void WaitForNextFrame(int targetFrameRate)
     {
-        if (_vsyncActive)
+        // A hidden or minimised window is not paced by vsync on every driver: sleep instead of spinning.
+        const SDL_WindowFlags notShown = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
+        var hidden = (SDL3.SDL_GetWindowFlags(_window) & notShown) != 0;
+        if (_vsyncActive && !hidden)
         {
             _pacer.Reset();
             return;
         }
-        var wait = _pacer.WaitFor(SDL3.SDL_GetTicksNS(), targetFrameRate);
-        if (wait > 0) SDL3.SDL_DelayPrecise(wait);
+        var now = SDL3.SDL_GetTicksNS();
+        var end = now + _pacer.WaitFor(now, hidden && targetFrameRate <= 0 ? HiddenFrameRate : targetFrameRate);
+        // Events are fetched while waiting, so drivers that stamp events on arrival stamp them close to when they happened.
+        while (end > now + PumpSliceNs)
+        {
+            SDL3.SDL_PumpEvents();
+            SDL3.SDL_DelayNS(PumpSliceNs);
+            now = SDL3.SDL_GetTicksNS();
+        }
+        if (end > now) SDL3.SDL_DelayPrecise(end - now);
     }
 
     /// <summary>Turns vsync on or off; when the driver refuses it, frames are paced by sleeping.</summary>
