@@ -19,6 +19,8 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly SdlClock _clock = new();
     private readonly SdlInputTranslator _translator = new();
     private readonly FramePacer _pacer = new();
+    private readonly QuitSignals _quitSignals = new();
+    private bool _quitSignalDelivered;
     private readonly SdlFrameDrawer _drawer;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
@@ -46,6 +48,7 @@ public sealed unsafe class SdlBackend : IBackend
         }
         catch
         {
+            _quitSignals.Dispose();
             DestroyVideo();
             throw;
         }
@@ -99,6 +102,12 @@ public sealed unsafe class SdlBackend : IBackend
                 continue;
             }
             _translator.Translate(e, input, frame, windowW, windowH);
+        }
+        if (_quitSignals.Requested && !_quitSignalDelivered)
+        {
+            _quitSignalDelivered = true;
+            EngineLog.Info("quit signal received, closing");
+            input.Push(new InputEvent(InputKind.Quit, _clock.Now));
         }
     }
 
@@ -184,6 +193,7 @@ public sealed unsafe class SdlBackend : IBackend
         _disposed = true;
         _audio?.Dispose();
         _audio = null;
+        _quitSignals.Dispose();
         _drawer.Dispose();
         DestroyVideo();
     }
