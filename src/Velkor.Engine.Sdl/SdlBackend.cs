@@ -177,7 +177,9 @@ public sealed unsafe class SdlBackend : IBackend
     public void SetVSync(bool on)
     {
         _vsyncActive = SDL3.SDL_SetRenderVSync(_renderer, on ? 1 : 0) && on;
-        if (on && !_vsyncActive) EngineLog.Warning($"video: vsync not available ({SDL3.SDL_GetError()}), pacing frames by timer");
+        // The offscreen driver accepts vsync but has no display to wait for: it would run unpaced.
+        if (_vsyncActive && VideoDriver == "offscreen") _vsyncActive = false;
+        else if (on && !_vsyncActive) EngineLog.Warning($"video: vsync not available ({SDL3.SDL_GetError()}), pacing frames by timer");
     }
 
     public bool SetFullscreen(bool on) => SDL3.SDL_SetWindowFullscreen(_window, on);
