@@ -26,6 +26,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private bool _audioInitialised;
     private bool _callbackFailed;
     private double _silentCarry;
+    private readonly AudioStallWatch _stallWatch = new();
 
     private SdlAudioOutput(AudioMixer mixer) => _mixer = mixer;
 
@@ -41,10 +42,25 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         return output;
     }
 
-    /// <summary>Silent path only: moves the mixer on by real time that passed.</summary>
-    public void AdvanceSilent(double seconds)
+    /// <summary>
+    /// Once per game frame. Silent: moves the mixer on by the real time that passed. Playing: if
+    /// the device stopped pulling sound, closes it and runs silent from here on.
+    /// </summary>
+    public void AfterFrame(double seconds)
     {
-        if (Path != SdlAudioPath.Silent || seconds <= 0) return;
+        if (Path == SdlAudioPath.Silent)
+        {
+            AdvanceSilent(seconds);
+            return;
+        }
+        if (!_stallWatch.Stalled(_mixer.FramesMixed, seconds)) return;
+        EngineLog.Warning($"audio: {DriverName} stopped taking sound, running silent");
+        Close();
+    }
+
+    private void AdvanceSilent(double seconds)
+    {
+        if (seconds <= 0) return;
         _silentCarry += seconds * AudioMixer.SampleRate;
         var frames = (long)_silentCarry;
         _silentCarry -= frames;
@@ -131,7 +147,9 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             SDL3.SDL_PutAudioStreamData(stream, (nint)p, frames * BytesPerFrame);
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    private void Close()
     {
         if (_stream != null)
         {

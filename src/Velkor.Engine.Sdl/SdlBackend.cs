@@ -13,10 +13,14 @@ namespace Velkor.Engine.Sdl;
 public sealed unsafe class SdlBackend : IBackend
 {
     private const SDL_InitFlags VideoFlags = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
+    private const ulong PumpSliceNs = 1_000_000;
+    private const int HiddenFrameRate = 30;
 
     private readonly SdlClock _clock = new();
     private readonly SdlInputTranslator _translator = new();
     private readonly FramePacer _pacer = new();
+    private readonly QuitSignals _quitSignals = new();
+    private bool _quitSignalDelivered;
     private readonly SdlFrameDrawer _drawer;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
@@ -44,6 +48,7 @@ public sealed unsafe class SdlBackend : IBackend
         }
         catch
         {
+            _quitSignals.Dispose();
             DestroyVideo();
             throw;
         }
@@ -98,6 +103,12 @@ public sealed unsafe class SdlBackend : IBackend
             }
             _translator.Translate(e, input, frame, windowW, windowH);
         }
+        if (_quitSignals.Requested && !_quitSignalDelivered)
+        {
+            _quitSignalDelivered = true;
+            EngineLog.Info("quit signal received, closing");
+            input.Push(new InputEvent(InputKind.Quit, _clock.Now));
+        }
     }
 
     public void Present(DrawList frame)
@@ -107,7 +118,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL3.SDL_RenderPresent(_renderer);
     }
 
-    public void AfterFrame(double frameSeconds) => _audio?.AdvanceSilent(frameSeconds);
+    public void AfterFrame(double frameSeconds) => _audio?.AfterFrame(frameSeconds);
 
     public bool SaveScreenshot(string path)
     {
@@ -142,20 +153,33 @@ public sealed unsafe class SdlBackend : IBackend
 
     public void WaitForNextFrame(int targetFrameRate)
     {
-        if (_vsyncActive)
+        // A hidden or minimised window is not paced by vsync on every driver: sleep instead of spinning.
+        const SDL_WindowFlags notShown = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
+        var hidden = (SDL3.SDL_GetWindowFlags(_window) & notShown) != 0;
+        if (_vsyncActive && !hidden)
         {
             _pacer.Reset();
             return;
         }
-        var wait = _pacer.WaitFor(SDL3.SDL_GetTicksNS(), targetFrameRate);
-        if (wait > 0) SDL3.SDL_DelayPrecise(wait);
+        var now = SDL3.SDL_GetTicksNS();
+        var end = now + _pacer.WaitFor(now, hidden && targetFrameRate <= 0 ? HiddenFrameRate : targetFrameRate);
+        // Events are fetched while waiting, so drivers that stamp events on arrival stamp them close to when they happened.
+        while (end > now + PumpSliceNs)
+        {
+            SDL3.SDL_PumpEvents();
+            SDL3.SDL_DelayNS(PumpSliceNs);
+            now = SDL3.SDL_GetTicksNS();
+        }
+        if (end > now) SDL3.SDL_DelayPrecise(end - now);
     }
 
     /// <summary>Turns vsync on or off; when the driver refuses it, frames are paced by sleeping.</summary>
     public void SetVSync(bool on)
     {
         _vsyncActive = SDL3.SDL_SetRenderVSync(_renderer, on ? 1 : 0) && on;
-        if (on && !_vsyncActive) EngineLog.Warning($"video: vsync not available ({SDL3.SDL_GetError()}), pacing frames by timer");
+        // The offscreen driver accepts vsync but has no display to wait for: it would run unpaced.
+        if (_vsyncActive && VideoDriver == "offscreen") _vsyncActive = false;
+        else if (on && !_vsyncActive) EngineLog.Warning($"video: vsync not available ({SDL3.SDL_GetError()}), pacing frames by timer");
     }
 
     public bool SetFullscreen(bool on) => SDL3.SDL_SetWindowFullscreen(_window, on);
@@ -171,6 +195,7 @@ public sealed unsafe class SdlBackend : IBackend
         _disposed = true;
         _audio?.Dispose();
         _audio = null;
+        _quitSignals.Dispose();
         _drawer.Dispose();
         DestroyVideo();
     }

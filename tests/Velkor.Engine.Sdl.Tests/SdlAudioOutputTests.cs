@@ -43,12 +43,37 @@ public sealed class SdlAudioOutputTests
             using var output = SdlAudioOutput.Open(mixer);
             Assert.Equal(SdlAudioPath.Silent, output.Path);
             // Frame times that do not divide into whole samples still add up exactly.
-            for (var i = 0; i < 600; i++) output.AdvanceSilent(1.0 / 60);
+            for (var i = 0; i < 600; i++) output.AfterFrame(1.0 / 60);
             Assert.InRange(mixer.FramesMixed, AudioMixer.SampleRate * 10 - 1, AudioMixer.SampleRate * 10);
         }
         finally
         {
             Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, forced);
         }
+    }
+}
+
+public sealed class AudioStallWatchTests
+{
+    [Theory]
+    // A device that keeps pulling never counts as stalled.
+    [InlineData(true, 120, 1.0 / 60, false)]
+    // Standing still for two seconds of ordinary frames is a dead device.
+    [InlineData(false, 120, 1.0 / 60, true)]
+    // Half a second without sound is a hiccup, not a dead device.
+    [InlineData(false, 30, 1.0 / 60, false)]
+    // Two long frames (a debugger pause) are not enough frames to decide.
+    [InlineData(false, 2, 5.0, false)]
+    public void StallNeedsBothTimeAndFrames(bool pulling, int frames, double frameSeconds, bool stalled)
+    {
+        var watch = new AudioStallWatch();
+        long mixed = 0;
+        var result = false;
+        for (var i = 0; i <= frames; i++)
+        {
+            if (pulling) mixed += 512;
+            result = watch.Stalled(mixed, frameSeconds);
+        }
+        Assert.Equal(stalled, result);
     }
 }
