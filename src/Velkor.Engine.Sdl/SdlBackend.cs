@@ -185,6 +185,12 @@ public sealed unsafe class SdlBackend : IBackend
     public bool SetFullscreen(bool on) => SDL3.SDL_SetWindowFullscreen(_window, on);
 
     /// <summary>Starts text events (name entry); shows the on-screen keyboard or IME where there is one.</summary>
+    public void SetTextInput(bool enabled)
+    {
+        if (enabled) StartTextInput();
+        else StopTextInput();
+    }
+
     public void StartTextInput() => SDL3.SDL_StartTextInput(_window);
 
     public void StopTextInput() => SDL3.SDL_StopTextInput(_window);

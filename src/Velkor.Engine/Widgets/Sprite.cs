@@ -49,6 +49,14 @@ public sealed class Sprite : Component, IDrawable
     public float SliceBorder { get; set; }
     /// <summary>Flip the picture horizontally (mirrored backgrounds).</summary>
     public bool FlipX { get; set; }
+    /// <summary>
+    /// Draw the picture lying on the node's ground plane (x across, the picture's top away along −z),
+    /// as notes and lanes lie on the playfield, instead of upright in the node's x–y plane.
+    /// </summary>
+    public bool LieFlat { get; set; }
+
+    private static readonly Matrix4x4 FlatTurn = Matrix4x4.CreateFromYawPitchRoll(MathF.PI, MathF.PI / 2, 0);
+
     /// <summary>A picture given directly (a runtime texture) instead of a name.</summary>
     public SpriteFrame? Frame
     {
@@ -89,7 +97,7 @@ public sealed class Sprite : Component, IDrawable
         var y0 = -Pivot.Y * h;
         var x1 = x0 + w;
         var y1 = y0 + h;
-        var world = ctx.World;
+        var world = LieFlat ? FlatTurn * ctx.World : ctx.World;
         float u0 = frame.U0, u1 = frame.U1, v0 = frame.V0, v1 = frame.V1;
         if (FlipX) (u0, u1) = (u1, u0);
         switch (Fill)
