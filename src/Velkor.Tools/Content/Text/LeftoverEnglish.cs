@@ -4,19 +4,19 @@ namespace Velkor.Tools.Content.Text;
 
 /// <summary>
 /// A heuristic for untranslated cells: a cell equal to its English cell, an English function word
-/// in a Latin-script language, or any longer Latin word in a language with its own script.
+/// (not a loanword like "Song") in a Latin-script language, or any longer Latin word in a language with its own script.
 /// Names and game terms that stay as they are in every language are ignored.
 /// </summary>
 public static partial class LeftoverEnglish
 {
     private static readonly HashSet<string> Kept = new(StringComparer.Ordinal)
     {
-        "Velkor", "BPM", "RYX", "GREATE", "MISS", "STAR", "VIP", "ID", "OK", "Lv", "ON", "OFF", "MY", "Esc", "SSS",
+        "Velkor", "BPM", "RYX", "GREATE", "MISS", "STAR", "VIP", "ID", "OK", "Lv", "ON", "OFF", "MY", "Esc", "SSS", "BGM",
     };
 
     private static readonly HashSet<string> EnglishWords = new(StringComparer.OrdinalIgnoreCase)
     {
-        "the", "and", "you", "your", "with", "this", "that", "what", "play", "song", "songs", "please", "here",
+        "the", "and", "you", "your", "with", "this", "that", "what", "please", "here", "from", "into",
     };
 
     private static readonly HashSet<string> OwnScript = new(StringComparer.Ordinal)
