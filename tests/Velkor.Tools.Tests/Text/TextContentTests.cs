@@ -76,6 +76,20 @@ public sealed class TextContentTests : IDisposable
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void SongLevelsAndTabsMustFitTheTables()
+    {
+        var context = Generated();
+        File.WriteAllText(context.PathOf("TableData/MusicTable.txt"),
+            "title\ttitle_kr\tfile_name\tartist\tbpm\tbpm_grade\tdisk_tap\tlevel_3_1\tlevel_4_1\tlevel_4_2\tlevel_4_3\tlevel_5_1\tlevel_5_2\tlevel_5_3\n" +
+            "Fine\tF\tfine\tA\t120\t3\t2_9\t1\t2\t3\t4\t5\t6\t15\n" +
+            "Deep\tD\tdeep\tA\t120\t3\t2_12\t1\t2\t3\t4\t5\t6\t16\n");
+        var problems = new TextValidator().Validate(context).ToList();
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Contains("'Deep': level_5_3 16", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("'Deep': tab 12", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("one\ntwo", "one|||CrLf|||two")]
     [InlineData("one\r\ntwo\rthree", "one|||CrLf|||two|||CrLf|||three")]

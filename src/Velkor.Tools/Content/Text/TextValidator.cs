@@ -21,6 +21,7 @@ public sealed class TextValidator : IContentValidator
         var requiredIds = new SortedSet<int>(TextTableBuilder.RequiredIds());
         GameTableChecks.Check(tables, requiredIds, problems);
         CheckFilter(context, problems);
+        if (tables.TryGetValue("score_ser", out var scoreRows)) CheckMusicTable(context, scoreRows.Count, problems);
 
         var english = ReadTexts(context, "english", requiredIds, problems);
         var englishPopups = ReadPopups(context, "english", problems);
@@ -132,6 +133,27 @@ public sealed class TextValidator : IContentValidator
             if (wantCancel != (cancel.Length > 0)) problems.Add($"{where}: Cancel text (btn01) should be {(wantCancel ? "set" : "empty")}");
         }
         return rows;
+    }
+
+    /// <summary>The songs are another area's, but their levels and tabs must fit the score table and the tab texts.</summary>
+    private static void CheckMusicTable(ContentContext context, int levels, List<string> problems)
+    {
+        var path = context.PathOf("TableData/MusicTable.txt");
+        if (!File.Exists(path)) return;
+        var table = TsvTable.Read(path, "MusicTable", problems);
+        if (table == null) return;
+        var columns = table.Header.Select((name, i) => (name, i)).Where(c => c.name.StartsWith("level_", StringComparison.Ordinal)).ToList();
+        var tap = table.Header.ToList().IndexOf("disk_tap");
+        foreach (var row in table.Rows)
+        {
+            foreach (var (name, i) in columns)
+                if (int.TryParse(row[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level) && level > levels)
+                    problems.Add($"MusicTable '{row[0]}': {name} {level} has no score_ser row (levels 1..{levels})");
+            if (tap < 0 || row[tap] == "0") continue;
+            var parts = row[tap].Split('_');
+            if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var b) && (b < 1 || b > TextIds.AlbumTabCount))
+                problems.Add($"MusicTable '{row[0]}': tab {b} has no tab text (tabs 1..{TextIds.AlbumTabCount} are labelled)");
+        }
     }
 
     private static void CheckFilter(ContentContext context, List<string> problems)
