@@ -124,6 +124,8 @@ public sealed class TextValidator : IContentValidator
             if (!int.TryParse(row[4], NumberStyles.None, CultureInfo.InvariantCulture, out var img) || img != spec.Img)
                 problems.Add($"{where}: img '{row[4]}', expected {spec.Img}");
             if (row[2].Trim().Length == 0) problems.Add($"{where}: empty title");
+            // The loader turns the marker back into a line break in content and buttons only.
+            if (row[2].Contains('\n')) problems.Add($"{where}: a title cannot hold a line break");
             if (row[3].Trim().Length == 0) problems.Add($"{where}: empty content");
             if (!PopupCatalog.PlaceholdersFit(row[3], spec.Args)) problems.Add($"{where}: content placeholders do not fit its {spec.Args} argument(s)");
             var (cancel, ok) = (row[5], row[6]);
