@@ -36,7 +36,7 @@ public static class DrumVoices
                     var tone = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.06) * 0.5;
                     var x = noise.NextNoise();
                     var rattle = (x - hp.LowPass(x)) * Math.Exp(-t / 0.11);
-                    var y = (float)((tone + rattle * 0.8) * 0.55 * v);
+                    var y = (float)((tone + rattle * 0.65) * 0.55 * v);
                     dry.Add(start + i, y, 0.05f);
                     reverb.Add(start + i, y * 0.4f, 0f);
                 }
@@ -67,9 +67,9 @@ public static class DrumVoices
             {
                 var (length, decay, cutoff, gain, pan) = note.Instrument switch
                 {
-                    Instrument.HatClosed => (0.07, 0.018, 7000.0, 0.28, 0.3f),
-                    Instrument.HatOpen => (0.35, 0.12, 6500.0, 0.22, 0.35f),
-                    _ => (2.2, 0.7, 4000.0, 0.2, -0.25f),
+                    Instrument.HatClosed => (0.07, 0.018, 7000.0, 0.2, 0.3f),
+                    Instrument.HatOpen => (0.35, 0.12, 6500.0, 0.15, 0.35f),
+                    _ => (2.2, 0.7, 4000.0, 0.13, -0.25f),
                 };
                 var n = (int)(length * sr);
                 var lp = new OnePole(sr, cutoff);

@@ -11,9 +11,11 @@ public static class Mastering
     /// <summary>Sample-peak ceiling before encoding; leaves room for the encoder's overshoot below -1 dBFS.</summary>
     public const double CeilingDbfs = -2.2;
 
-    public static void Master(StereoBuffer mix)
+    public static void Master(StereoBuffer mix) => Master(mix, CeilingDbfs);
+
+    public static void Master(StereoBuffer mix, double ceilingDbfs)
     {
-        var ceiling = (float)Math.Pow(10, CeilingDbfs / 20);
+        var ceiling = (float)Math.Pow(10, ceilingDbfs / 20);
         for (var pass = 0; pass < 4; pass++)
         {
             var lufs = LoudnessMeter.IntegratedLufs(mix);

@@ -5,10 +5,16 @@ namespace Velkor.Tools.Content.Music;
 /// <summary>
 /// Encodes 16-bit stereo PCM with the system's lame (CBR, no Info/Xing frame: the decoder then sees only audio
 /// frames, and the delay to compensate is the encoder's fixed delay). The same input and flags give the same bytes.
+/// The input goes in as a WAVE file: Debian's lame reads through libsndfile, which sniffs raw input and can
+/// mistake near-silent PCM for MPEG data.
 /// </summary>
 public static class Mp3Encoder
 {
-    public const string Flags = "-r -s 44.1 --bitwidth 16 --signed --little-endian -m j -b 128 -q 2 -t --noreplaygain --silent";
+    public const string Flags = "-m j -q 2 -t --noreplaygain --silent";
+    public const int SongKbps = 128;
+
+    /// <summary>Previews are only heard in the song panel; a lower rate keeps the shipped assets small.</summary>
+    public const int PreviewKbps = 96;
 
     public static bool IsAvailable()
     {
@@ -26,17 +32,19 @@ public static class Mp3Encoder
         }
     }
 
-    public static byte[] Encode(byte[] pcm16Stereo)
+    public static byte[] Encode(byte[] pcm16Stereo, int kbps = SongKbps)
     {
         var dir = Path.Combine(Path.GetTempPath(), "velkor-lame-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var input = Path.Combine(dir, "in.raw");
+            var input = Path.Combine(dir, "in.wav");
             var output = Path.Combine(dir, "out.mp3");
-            File.WriteAllBytes(input, pcm16Stereo);
+            File.WriteAllBytes(input, Wave(pcm16Stereo, 44100));
             var info = new ProcessStartInfo("lame") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var flag in Flags.Split(' ')) info.ArgumentList.Add(flag);
+            info.ArgumentList.Add("-b");
+            info.ArgumentList.Add(kbps.ToString(System.Globalization.CultureInfo.InvariantCulture));
             info.ArgumentList.Add(input);
             info.ArgumentList.Add(output);
             using var p = Process.Start(info) ?? throw new InvalidOperationException("lame did not start");
@@ -50,5 +58,27 @@ public static class Mp3Encoder
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>A canonical 44-byte-header WAVE file around 16-bit stereo PCM.</summary>
+    public static byte[] Wave(byte[] pcm, int sampleRate)
+    {
+        using var ms = new MemoryStream(pcm.Length + 44);
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + pcm.Length);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)2);
+        w.Write(sampleRate);
+        w.Write(sampleRate * 4);
+        w.Write((short)4);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(pcm.Length);
+        w.Write(pcm);
+        w.Flush();
+        return ms.ToArray();
     }
 }
