@@ -10,7 +10,7 @@ namespace Velkor.Tools.Content.Music;
 /// </summary>
 public static class Mp3Encoder
 {
-    public const string Flags = "-m j -q 2 -t --noreplaygain --silent";
+    public const string Flags = "-m j -q 2 -t --noreplaygain --resample 44.1 --silent";
     public const int SongKbps = 128;
 
     /// <summary>Previews are only heard in the song panel; a lower rate keeps the shipped assets small.</summary>
