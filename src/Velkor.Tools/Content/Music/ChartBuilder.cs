@@ -113,7 +113,8 @@ public static class ChartBuilder
             if (free.Count == 0) continue;
 
             var preferred = PreferredLane(m, keys, low, high, lastLane, ref kickSide);
-            var lane = free.OrderBy(l => Math.Abs(l - preferred)).ThenBy(_ => rng.NextDouble()).First();
+            // Near the preferred lane, but away from the lane just played, so runs do not turn into jacks.
+            var lane = free.OrderBy(l => Math.Abs(l - preferred) + (l == lastLane ? 1.5 : 0)).ThenBy(_ => rng.NextDouble()).First();
             var wantsChord = rules.AllowsChords && holdEnds.Count == 0 && hold == null
                 && m.Beat - lastChordBeat >= rules.ChordEveryBeats && (m.Crash || (m.Kick && m.LeadPitch != null) || (m.Snare && m.LeadPitch != null));
             int? second = null;
@@ -161,12 +162,10 @@ public static class ChartBuilder
             var span = Math.Max(1, high - low);
             return (int)Math.Round((pitch - low) / (double)span * (keys - 1));
         }
-        if (m.Snare) return keys - 1 - (lastLane == keys - 1 ? 1 : 0);
-        if (m.Kick)
-        {
-            kickSide ^= 1;
-            return kickSide;
-        }
+        // Drums alternate between the two outer lanes of their side: kicks left, snares right.
+        kickSide ^= 1;
+        if (m.Snare) return keys - 1 - kickSide;
+        if (m.Kick) return kickSide;
         return keys / 2;
     }
 }

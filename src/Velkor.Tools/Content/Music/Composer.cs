@@ -272,11 +272,19 @@ public static class Composer
                 if (!dense && beat % 2 == 1 && rng.Chance(0.3)) cellIndex = 1;
                 foreach (var (offset, length) in BeatCells[cellIndex])
                 {
-                    degree = Math.Clamp(degree + rng.Next(-2, 3), 0, 11);
+                    degree = Step(degree, offset == 0 && dense && rng.Chance(0.25) ? rng.Next(3, 5) * (rng.Chance(0.5) ? 1 : -1) : rng.Next(-2, 3));
                     events.Add((beat + offset / 4.0, length / 4.0 * 0.92, degree));
                 }
             }
             return new Motif(events.ToArray());
+        }
+
+        /// <summary>Moves along the scale, turning back at the edges of the melody's range instead of sticking to them.</summary>
+        private static int Step(int degree, int step)
+        {
+            if (step == 0) step = degree < 6 ? 1 : -1;
+            var next = degree + step;
+            return next is < 1 or > 11 ? degree - step : next;
         }
 
         /// <summary>Long tones of two beats and more for breaks.</summary>
