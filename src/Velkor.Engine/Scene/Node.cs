@@ -290,4 +290,6 @@ public static class Layers
 {
     public const int Ui = 0;
     public const int Playfield = 1;
+    /// <summary>Drawn first, behind the playfield (stage backgrounds).</summary>
+    public const int Background = 2;
 }

@@ -22,6 +22,10 @@ public static class MainLevel
         ui.Projection = Projection.Reference2D;
         ui.LayerMask = 1 << Layers.Ui;
         ui.Depth = 1;
+        var back = cameras.AddChild("BackCamera").AddComponent<Camera>();
+        back.Projection = Projection.Reference2D;
+        back.LayerMask = 1 << Layers.Background;
+        back.Depth = -1;
         var front = cameras.AddChild("FrontCamera");
         var cam = front.AddComponent<Camera>();
         cam.Projection = Projection.Perspective;
@@ -30,6 +34,7 @@ public static class MainLevel
         PlayfieldCamera.Place(front, cam, engine.Screen);
 
         var bg = world.CreateNode("BGManager");
+        bg.Layer = Layers.Background;
         bg.LocalPosition = new Vector3(0, 0, 500);
         bg.AddComponent<BGManager>();
 

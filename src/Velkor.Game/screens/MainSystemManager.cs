@@ -41,7 +41,7 @@ public sealed class MainSystemManager : Component
     public void Boot(int screenWidth, int screenHeight)
     {
         if (Node.Children.Count > 0) DEBUG.LogError("You should not attach anything to the MainSystemManager object.");
-        LoadScreenInstance(startScreenIndex);
+        if (startScreenIndex != SCREEN_INDEX.NONE) LoadScreenInstance(startScreenIndex);
         GameDataManager.I.LoadGameData();
         var user = UserInfo.I;
         user._screenWidth = screenWidth;

@@ -10,9 +10,9 @@ namespace Velkor.Screens;
 /// </summary>
 public static class PlayfieldCamera
 {
-    public const float BaseFieldOfView = 60f;
-    public static readonly Vector3 Position = new(0, 560, 520);
-    public const float Pitch = 42f;
+    public const float BaseFieldOfView = 42f;
+    public static readonly Vector3 Position = new(0, 700, 520);
+    public const float Pitch = 40f;
 
     public static void Place(Node node, Camera camera, ReferenceFrame screen)
     {
@@ -20,7 +20,7 @@ public static class PlayfieldCamera
         // Yaw 180 turns the camera to face the incoming notes (negative depth).
         node.LocalEulerAngles = new Vector3(Pitch, 180, 0);
         camera.FieldOfView = Camera.FitFieldOfView(BaseFieldOfView, screen.PixelWidth, screen.PixelHeight);
-        camera.Near = 10;
+        camera.Near = 50;
         camera.Far = 20000;
     }
 }

@@ -202,6 +202,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         var bg = Part(SKIN_PARTS.BG, hud, null);
         if (bg != null)
         {
+            bg.Layer = Layers.Background;
             _feverEffect[0] = bg.Find("fever_effect/fever_fx1");
             _feverEffect[1] = bg.Find("fever_effect/fever_fx2");
             _feverEffect[0]?.SetActive(false);
