@@ -7,6 +7,8 @@ public sealed class ArtGenerator : IContentGenerator
 
     public void Generate(ContentContext context)
     {
+        // the lettering needs the fonts, whichever generator of the area runs first
+        new FontGenerator().Generate(context);
         var kit = ArtKit.Load(context.AssetsRoot);
         var jobs = AllJobs(kit).ToList();
         var pictures = new byte[jobs.Count][];
