@@ -27,13 +27,16 @@ public class FontSetTests
     [InlineData("繁體中文設定", "traditional Chinese")]
     [InlineData("ภาษาไทย", "Thai")]
     [InlineData("हिन्दी", "Devanagari")]
-    public void TheChainCoversEveryScriptOfTheGame(string sample, string script)
+    public void BothChainsCoverEveryScriptOfTheGame(string sample, string script)
     {
-        var set = FontSet.Load(Assets);
-        foreach (var rune in sample.EnumerateRunes())
+        foreach (var chain in new[] { "chain", "bold" })
         {
-            if (rune.Value == ' ') continue;
-            Assert.True(set.Find(rune.Value).Glyph != 0, $"{script}: no glyph for U+{rune.Value:X4}");
+            var set = FontSet.Load(Assets, chain);
+            foreach (var rune in sample.EnumerateRunes())
+            {
+                if (rune.Value == ' ') continue;
+                Assert.True(set.Find(rune.Value).Glyph != 0, $"{chain}, {script}: no glyph for U+{rune.Value:X4}");
+            }
         }
     }
 

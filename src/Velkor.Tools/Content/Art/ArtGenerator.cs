@@ -7,6 +7,8 @@ public sealed class ArtGenerator : IContentGenerator
 
     public void Generate(ContentContext context)
     {
+        // the lettering needs the fonts, whichever generator of the area runs first
+        new FontGenerator().Generate(context);
         var kit = ArtKit.Load(context.AssetsRoot);
         var jobs = AllJobs(kit).ToList();
         var pictures = new byte[jobs.Count][];
@@ -15,7 +17,18 @@ public sealed class ArtGenerator : IContentGenerator
         foreach (var theme in SkinTheme.All)
         for (var part = 0; part < 5; part++)
             context.WriteText(SkinPart.Template(theme.Type, part), SkinTemplates.Build(theme, part).ToText());
+        RemoveStale(context, jobs);
         context.Log.WriteLine($"[art] {jobs.Count} pictures, {SkinTheme.All.Length * 5} skin parts");
+    }
+
+    /// <summary>Pictures left over from earlier versions in the folders this generator owns (never the jacket folder).</summary>
+    private static void RemoveStale(ContentContext context, List<SpriteJob> jobs)
+    {
+        var wanted = jobs.Select(j => context.PathOf(j.Path)).ToHashSet(StringComparer.Ordinal);
+        var folders = jobs.Select(j => Path.GetDirectoryName(context.PathOf(j.Path))!).Distinct();
+        foreach (var folder in folders)
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+            if (!wanted.Contains(file)) File.Delete(file);
     }
 
     public static IEnumerable<SpriteJob> AllJobs(ArtKit kit) =>

@@ -38,19 +38,36 @@ public sealed class AudioBuffer
     }
 
     /// <summary>Scales to the given peak (dBFS) and softens the first and last milliseconds so nothing clicks.</summary>
-    public void Normalise(double peakDb = -1.0, double fadeMs = 3)
+    public void Normalise(double peakDb = -1.0, double fadeMs = 3, double endFadeMs = 3)
     {
         var peak = 1e-9f;
         for (var i = 0; i < Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(Left[i]), MathF.Abs(Right[i])));
         var k = (float)(Math.Pow(10, peakDb / 20) / peak);
         var fade = (int)(fadeMs * Rate / 1000);
+        var endFade = (int)(endFadeMs * Rate / 1000);
         for (var i = 0; i < Length; i++)
         {
             var f = 1f;
             if (fade > 0 && i < fade) f = i / (float)fade;
-            if (fade > 0 && i >= Length - fade) f = MathF.Min(f, (Length - 1 - i) / (float)fade);
+            if (endFade > 0 && i >= Length - endFade) f = MathF.Min(f, (Length - 1 - i) / (float)endFade);
             Left[i] *= k * f;
             Right[i] *= k * f;
+        }
+    }
+
+    /// <summary>Two one-pole low-pass stages: takes the glassy edge off synthetic highs.</summary>
+    public void LowPass(double cutoffHz)
+    {
+        var a = (float)(1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate));
+        foreach (var channel in new[] { Left, Right })
+        {
+            float s1 = 0, s2 = 0;
+            for (var i = 0; i < Length; i++)
+            {
+                s1 += a * (channel[i] - s1);
+                s2 += a * (s1 - s2);
+                channel[i] = s2;
+            }
         }
     }
 

@@ -47,7 +47,8 @@ public static class BackgroundTracks
             }
             if (bar % 8 == 7) b.Add(t0 + 2 * beat, 3, Bell(Midi(chord[4] + 12), 1.0, 1.2), 0.05, 0.2, wrap: true);
         }
-        b.Normalise(-3, 0);
+        b.LowPass(13000);
+        b.Normalise(-3, 0, 0);
         return b;
     }
 
@@ -82,7 +83,8 @@ public static class BackgroundTracks
                 }
             }
         }
-        b.Normalise(-3, 0);
+        b.LowPass(13000);
+        b.Normalise(-3, 0, 0);
         return b;
     }
 }

@@ -69,7 +69,7 @@ public static class EffectSounds
                 b = new AudioBuffer(1.2);
                 b.Add(0, 0.5, Sweep(Midi(48), Midi(84), 0.45, 0.3), 0.45);
                 foreach (var n in new[] { 72, 76, 79, 84 }) b.Add(0.35, 0.85, Bell(Midi(n), 0.35, 1.5), 0.25);
-                b.Add(0.3, 0.9, v.NoiseBurst(_ => 9000, t => Env(t, 0.01, 0.2), true), 0.15);
+                b.Add(0.3, 0.6, v.NoiseBurst(_ => 6000, t => Env(t, 0.01, 0.12)), 0.12);
                 break;
             case 10:
                 b = new AudioBuffer(0.8);
@@ -94,7 +94,7 @@ public static class EffectSounds
                 int[] fan = [67, 72, 76, 79];
                 for (var i = 0; i < 3; i++) b.Add(i * 0.12, 0.12, Lead(Midi(fan[i]), 0.11), 0.25);
                 foreach (var n in new[] { 72, 76, 79, 84 }) b.Add(0.36, 1.24, Lead(Midi(n), 1.1), 0.12);
-                b.Add(0.36, 1.24, Bell(Midi(96), 0.5), 0.2);
+                b.Add(0.36, 1.24, Bell(Midi(84), 0.5, 1.5), 0.18);
                 break;
             case 16: // lose: slow minor descent
                 b = new AudioBuffer(1.5);
@@ -124,7 +124,8 @@ public static class EffectSounds
                 for (var i = 0; i < 8; i++) b.Add(0.1 + i * 0.06, 1.2 - i * 0.06, Bell(Midi(84 + (i * 5) % 14), 0.2, 1), 0.2);
                 break;
         }
-        b.Normalise(-1.5);
+        b.LowPass(11000);
+        b.Normalise(-1.5, 2, 25);
         return b;
     }
 }

@@ -9,12 +9,19 @@ public sealed class ScreenSprites(ArtKit kit)
 
     public IEnumerable<SpriteJob> Jobs()
     {
-        yield return SpriteJob.Global("result", "result_clear", () => Title("CLEAR", Cyan, Magenta));
-        yield return SpriteJob.Global("result", "win", () => Title("WIN", Gold, Rgba.Hex("#ff8a00")));
-        yield return SpriteJob.Global("result", "lose", () => Title("LOSE", Rgba.Hex("#8a94d8"), Rgba.Hex("#4a4f8a")));
-        yield return SpriteJob.Global("result", "new_record", () => Title("NEW RECORD", Magenta, Gold, 384, 80));
-        yield return SpriteJob.Global("result", "game_loading_bg_1", BattlePanel);
-        yield return SpriteJob.Global("result", "menu_bg", MenuBackground);
+        yield return SpriteJob.Global("screen", "result_clear", () => Title("CLEAR", Cyan, Magenta));
+        yield return SpriteJob.Global("screen", "win", () => Title("WIN", Gold, Rgba.Hex("#ff8a00")));
+        yield return SpriteJob.Global("screen", "lose", () => Title("LOSE", Rgba.Hex("#8a94d8"), Rgba.Hex("#4a4f8a")));
+        yield return SpriteJob.Global("screen", "new_record", () => Title("NEW RECORD", Magenta, Gold, 384, 80));
+        yield return SpriteJob.Global("screen", "game_loading_bg_1", BattlePanel);
+        string[] modes = ["bg_stage", "bg_arcade", "bg_toss", "bg_album"];
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var hue = i;
+            yield return SpriteJob.Global("screen", modes[i], () => MenuBackground(hue));
+        }
+        yield return SpriteJob.Global("screen", "logo", Logo);
+        yield return SpriteJob.Global("screen", "grade_all", AgeMark);
         for (var page = 1; page <= TutorialPages; page++)
         {
             var p = page;
@@ -38,13 +45,16 @@ public sealed class ScreenSprites(ArtKit kit)
     }
 
     /// <summary>The menu stage: deep navy to violet with soft neon light beams (stretched to the screen).</summary>
-    private static Canvas MenuBackground()
+    private static Canvas MenuBackground(int mode)
     {
         var c = new Canvas(640, 360);
+        Rgba[] lights = [Cyan, Magenta, Gold, Rgba.Hex("#b46bff")];
+        var a = lights[mode];
+        var b = lights[(mode + 1) % 4];
         c.Background(Paints.Vertical(0, 360, Rgba.Hex("#070a24"), Rgba.Hex("#140c3a"), Rgba.Hex("#2a1250")));
-        c.Fill(Shapes.Polygon(120, 0, 200, 0, 420, 360, 300, 360), Cyan.WithAlpha(0.06f), Blend.Add);
-        c.Fill(Shapes.Polygon(460, 0, 540, 0, 300, 360, 180, 360), Magenta.WithAlpha(0.06f), Blend.Add);
-        c.Fill(Shapes.Ellipse(320, 380, 360, 90), Paints.Radial(320, 380, 360, Magenta.WithAlpha(0.35f), Magenta.WithAlpha(0f)), Blend.Add);
+        c.Fill(Shapes.Polygon(120, 0, 200, 0, 420, 360, 300, 360), a.WithAlpha(0.06f), Blend.Add);
+        c.Fill(Shapes.Polygon(460, 0, 540, 0, 300, 360, 180, 360), b.WithAlpha(0.06f), Blend.Add);
+        c.Fill(Shapes.Ellipse(320, 380, 360, 90), Paints.Radial(320, 380, 360, b.WithAlpha(0.35f), b.WithAlpha(0f)), Blend.Add);
         for (var i = 0; i < 60; i++)
         {
             var x = Noise(i * 1.7f, 3.1f, 11) * 640;
@@ -52,6 +62,24 @@ public sealed class ScreenSprites(ArtKit kit)
             var r = 0.6f + Noise(i, 1, 13) * 1.2f;
             c.Fill(Shapes.Circle(x, y, r), Rgba.White.WithAlpha(0.3f + 0.5f * Noise(i, 5, 14)), Blend.Add);
         }
+        return c;
+    }
+
+    private Canvas Logo()
+    {
+        var c = new Canvas(512, 192);
+        kit.Lettering(c, "VELKOR", 120, 256, 86, Paints.Horizontal(60, 452, Cyan, Rgba.White, Magenta), Ink, 5, Cyan, 14, maxWidth: 470, tracking: 4);
+        c.Fill(Shapes.RoundRect(96, 150, 320, 6, 3), Paints.Horizontal(96, 416, Cyan.WithAlpha(0f), Magenta, Cyan.WithAlpha(0f)));
+        return c;
+    }
+
+    private Canvas AgeMark()
+    {
+        var c = new Canvas(64, 64);
+        var badge = Shapes.RoundRect(4, 4, 56, 56, 10);
+        c.Fill(badge, Lime.Scale(0.8f));
+        c.Fill(Shapes.Outline(Shapes.Offset(badge, -1.5f), 3), Rgba.White);
+        kit.Lettering(c, "ALL", 24, 32, 32, Paints.Solid(Rgba.White), Ink.WithAlpha(0.5f), 1);
         return c;
     }
 

@@ -42,15 +42,15 @@ public sealed class ShopSprites(ArtKit kit)
 
     private static Canvas Diamond(int size)
     {
-        var c = new Canvas(size + 2, size + 2);
-        PaintDiamond(c, (size + 2) / 2f, (size + 2) / 2f, size);
+        var c = new Canvas(size, size);
+        PaintDiamond(c, size / 2f, size / 2f, size - 4);
         return c;
     }
 
     private Canvas Coin(int size)
     {
-        var c = new Canvas(size + 2, size + 2);
-        var m = (size + 2) / 2f;
+        var c = new Canvas(size, size);
+        var m = size / 2f;
         var coin = Shapes.Circle(m, m, size * 0.44f);
         c.Glow(coin, Gold, 3f, 0.5f);
         c.Fill(coin, Paints.Vertical(m - 22, m + 22, Rgba.Hex("#fff1a0"), Rgba.Hex("#e08a00")));

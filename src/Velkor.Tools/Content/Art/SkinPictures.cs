@@ -99,13 +99,13 @@ public sealed class SkinPictures(ArtKit kit)
     private static Canvas NoteHead(SkinTheme t, int v, bool longHead)
     {
         var c = new Canvas(NoteWidth, NoteHeadHeight);
-        var body = Shapes.RoundRect(10, 18, NoteWidth - 20, NoteHeadHeight - 36, 18);
+        var body = Shapes.RoundRect(8, 12, NoteWidth - 16, NoteHeadHeight - 24, 20);
         var col = t.Lane(v);
         c.Glow(body, col, 7f, 0.9f);
         c.Fill(body, (x, y) =>
         {
             var baseCol = t.Lane(v, x / NoteWidth);
-            return Rgba.Lerp(Rgba.Lerp(baseCol, Rgba.White, 0.65f), baseCol, (y - 18) / (NoteHeadHeight - 36f));
+            return Rgba.Lerp(Rgba.Lerp(baseCol, Rgba.White, 0.65f), baseCol, (y - 12) / (NoteHeadHeight - 24f));
         });
         switch (t.Type)
         {
@@ -115,7 +115,7 @@ public sealed class SkinPictures(ArtKit kit)
                         t.Secondary.WithAlpha(0.8f));
                 break;
             case 3: // frost rim
-                c.Fill(Shapes.Intersect(body, Shapes.Rect(0, 18, NoteWidth, 8)), Rgba.White.WithAlpha(0.7f));
+                c.Fill(Shapes.Intersect(body, Shapes.Rect(0, 12, NoteWidth, 9)), Rgba.White.WithAlpha(0.7f));
                 break;
         }
         c.Fill(Shapes.Outline(Shapes.Offset(body, -1), 2), Rgba.White.WithAlpha(0.85f));
@@ -235,7 +235,7 @@ public sealed class SkinPictures(ArtKit kit)
                 break;
             case 2: // rainbow arcs over the horizon
                 for (var i = 0; i < 7; i++)
-                    c.Fill(Shapes.Intersect(Shapes.Ring(320, 190, 210 - i * 9, 8), Shapes.Rect(0, 0, w, 190)), Rgba.Hsv(i / 7f, 0.75f, 1f, 0.22f), Blend.Add);
+                    c.Fill(Shapes.Intersect(Shapes.Ring(320, 190, 210 - i * 9, 10), Shapes.Rect(0, 0, w, 190)), Rgba.Hsv(i / 7f, 0.75f, 1f, 0.22f), Blend.Add);
                 Scatter(c, 60, 22, (x, y, r, a) => c.Fill(Shapes.Star(x, y * 0.45f, r * 2f, r * 0.8f, 4), Rgba.Hsv(a, 0.5f, 1f, 0.7f), Blend.Add));
                 break;
             case 3: // snowy mountains and falling snow

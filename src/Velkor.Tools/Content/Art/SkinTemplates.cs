@@ -3,9 +3,10 @@ using static Velkor.Tools.Content.Art.SkinPictures;
 namespace Velkor.Tools.Content.Art;
 
 /// <summary>
-/// The node trees of the five skin parts. NOTE and TOUCH lie on the note plane: x across the lanes, y above the plane,
-/// z the depth (the judgement line at 0, notes come from negative z); their pictures lie flat, picture-up pointing away
-/// from the player. JUDGEMENT, BG and FEVER are authored in the same playfield units.
+/// The node trees of the five skin parts. NOTE, TOUCH and FEVER live on the note plane: x across the lanes, y above the
+/// plane, z the depth (the judgement line at 0, notes come from negative z); their pictures lie flat on the plane with
+/// picture-up pointing away from the player (particles face the camera). BG and JUDGEMENT are screen pictures in the
+/// 1280 × 720 reference frame (origin at the centre, y up, larger z further back).
 /// </summary>
 public static class SkinTemplates
 {

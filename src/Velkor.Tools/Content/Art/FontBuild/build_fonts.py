@@ -98,7 +98,8 @@ def subset_font(source, font_number, unicodes, target, convert):
 def main(assets):
     fonts = os.path.join(assets, "fonts")
     os.makedirs(fonts, exist_ok=True)
-    for name in ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf"):
+    for name in ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf",
+                 "NotoSansDevanagari-Regular.ttf", "NotoSansDevanagari-Bold.ttf"):
         shutil.copyfile(NOTO + name, os.path.join(fonts, name))
     shutil.copyfile(NANUM + "NanumSquareRoundR.ttf", os.path.join(fonts, "NanumSquareRoundR.ttf"))
     shutil.copyfile(NANUM + "NanumSquareRoundB.ttf", os.path.join(fonts, "NanumSquareRoundB.ttf"))
@@ -113,7 +114,9 @@ def main(assets):
     chain = {
         "chain": ["NotoSans-Regular.ttf", "NanumSquareRoundR.ttf", "NotoSansCJKjp-Subset.ttf",
                   "NotoSansCJKsc-Subset.ttf", "NotoSansThai-Regular.ttf", "NotoSansDevanagari-Regular.ttf"],
-        "bold": ["NotoSans-Bold.ttf", "NanumSquareRoundB.ttf"],
+        # bold faces where we have them; the other scripts fall back to their regular faces
+        "bold": ["NotoSans-Bold.ttf", "NanumSquareRoundB.ttf", "NotoSansCJKjp-Subset.ttf", "NotoSansCJKsc-Subset.ttf",
+                 "NotoSansThai-Bold.ttf", "NotoSansDevanagari-Bold.ttf"],
     }
     with open(os.path.join(fonts, "fonts.json"), "w", encoding="utf-8", newline="\n") as f:
         json.dump(chain, f, indent=2)
