@@ -11,7 +11,7 @@ namespace Velkor.Tools.Content.Music;
 /// </summary>
 public static class AudioInputHash
 {
-    public const int SoundVersion = 2;
+    public const int SoundVersion = 3;
 
     public static string Of(SongScore score, int delayFrames)
     {

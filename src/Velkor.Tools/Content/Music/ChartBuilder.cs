@@ -29,6 +29,7 @@ public static class ChartBuilder
         public bool Kick { get; set; }
         public bool Snare { get; set; }
         public bool Crash { get; set; }
+        public bool Chord { get; set; }
     }
 
     public static List<Moment> Moments(SongScore score, ChartRules rules)
@@ -52,7 +53,8 @@ public static class ChartBuilder
             if (n.Instrument == Instrument.Chord)
             {
                 // Several chord tones start together; count the chord once.
-                if (m.Weight < GridBonus(n.Beat) + 1) m.Weight += 1;
+                if (!m.Chord) m.Weight += weight;
+                m.Chord = true;
                 continue;
             }
             m.Weight += weight * n.Velocity;

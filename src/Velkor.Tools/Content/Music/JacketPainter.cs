@@ -105,8 +105,33 @@ public static class JacketPainter
     {
         var cx = Size / 2.0 + (rng.NextDouble() - 0.5) * 40;
         var cy = 105 + (rng.NextDouble() - 0.5) * 30;
-        switch ((int)song.Style % 4)
+        switch ((int)(((ulong)song.Style + song.Seed) % 6))
         {
+            case 4:
+                // Neon mountain ridges, nearest brightest.
+                for (var layer = 0; layer < 3; layer++)
+                {
+                    var phase = rng.NextDouble() * 6.28;
+                    var height = 120 + layer * 18;
+                    var colour = layer % 2 == 0 ? main : accent;
+                    for (var x = 0; x < Size; x++)
+                    {
+                        var ridge = height - 35 * Math.Abs(Math.Sin(x / (40.0 + layer * 9) + phase)) - 12 * Math.Sin(x / 13.0 + phase * 2);
+                        for (var y = (int)ridge; y < 170; y++)
+                            Add(px, x, y, colour, (y - ridge < 2 ? 1.2 : 0.12) * (0.5 + 0.25 * layer));
+                    }
+                }
+                break;
+            case 5:
+                // Nested diamonds.
+                for (var y = 0; y < Size; y++)
+                    for (var x = 0; x < Size; x++)
+                    {
+                        var d = Math.Abs(x - cx) + Math.Abs(y - cy);
+                        var line = Math.Pow(Math.Abs(Math.Cos(d / 14.0 * Math.PI)), 30) * Math.Exp(-d / 95);
+                        Add(px, x, y, (int)(d / 14) % 2 == 0 ? main : accent, line * 1.3);
+                    }
+                break;
             case 0:
                 // Concentric rings.
                 for (var y = 0; y < Size; y++)

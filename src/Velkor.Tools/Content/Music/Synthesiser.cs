@@ -21,6 +21,7 @@ public sealed class Synthesiser(int sampleRate = 44100)
         var (bass, chord, lead, arp) = Timbre.For(score.Song.Style);
         var noise = new SeededRandom(score.Song.Seed ^ 0xD1B54A32D192ED03UL);
         var chordIndex = 0;
+        var arpIndex = 0;
         foreach (var note in score.Notes)
         {
             var start = StartFrame(score, note.Beat);
@@ -41,7 +42,7 @@ public sealed class Synthesiser(int sampleRate = 44100)
                     RenderPitched(reverbSend, null, 0, start, note, gate, lead with { Gain = lead.Gain * 0.25f }, 0f, true);
                     break;
                 case Instrument.Arp:
-                    RenderPitched(dry, delaySend, 0.4f, start, note, gate, arp, (start / 7 % 2 == 0) ? -0.35f : 0.35f, false);
+                    RenderPitched(dry, delaySend, 0.4f, start, note, gate, arp, arpIndex++ % 2 == 0 ? -0.35f : 0.35f, false);
                     break;
                 default:
                     DrumVoices.Render(dry, reverbSend, start, note, noise);
