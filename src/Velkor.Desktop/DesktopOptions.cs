@@ -14,6 +14,12 @@ public sealed record DesktopOptions
     public bool Offscreen { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Showcase { get; init; }
+    public string? PlayTitle { get; init; }
+    public int Keys { get; init; } = 4;
+    public string Difficulty { get; init; } = "normal";
+    public bool Auto { get; init; }
+    public bool ExitAfterResult { get; init; }
 
     public const string Usage = """
         usage: velkor [options]
@@ -24,6 +30,12 @@ public sealed record DesktopOptions
           --seconds S
           --offscreen            draw without a display (SDL offscreen driver)
           --headless             run without a window at all (tests, servers)
+          --play "TITLE"         go straight to the loading screen of a song's chart
+          --keys 3|4|5           key count of that chart (default 4)
+          --difficulty easy|normal|hard   (default normal; 3 keys has easy only)
+          --auto                 play every lane automatically
+          --exit-after-result    close the game once the result screen has shown
+          --showcase             a scene of the engine's widgets instead of the game
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the player.</summary>
@@ -56,6 +68,20 @@ public sealed record DesktopOptions
                     break;
                 case "--offscreen": o = o with { Offscreen = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--play": o = o with { PlayTitle = Next() }; break;
+                case "--keys":
+                    var k = Next();
+                    if (k is not ("3" or "4" or "5")) throw new ArgumentException($"--keys: expected 3, 4 or 5, got {k}");
+                    o = o with { Keys = k[0] - '0' };
+                    break;
+                case "--difficulty":
+                    var d = Next().ToLowerInvariant();
+                    if (d is not ("easy" or "normal" or "hard")) throw new ArgumentException($"--difficulty: expected easy, normal or hard, got {d}");
+                    o = o with { Difficulty = d };
+                    break;
+                case "--auto": o = o with { Auto = true }; break;
+                case "--showcase": o = o with { Showcase = true }; break;
+                case "--exit-after-result": o = o with { ExitAfterResult = true }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }

@@ -51,7 +51,20 @@ public static class Program
 
         using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
         DEBUG.OpenLogFile(engine.DataFolder);
-        GameHost.Start(engine);
+        var play = options.PlayTitle == null ? null : new Velkor.Screens.PlayRequest(options.PlayTitle, (Velkor.Data.KEY_TYPE)options.Keys,
+            options.Difficulty switch { "easy" => Velkor.Data.DIFFICULTY_TYPE.EASY, "hard" => Velkor.Data.DIFFICULTY_TYPE.HARD, _ => Velkor.Data.DIFFICULTY_TYPE.NORMAL },
+            options.Auto);
+        if (options.Showcase)
+        {
+            GameHost.Bind(engine);
+            Velkor.Screens.Showcase.Build(engine);
+        }
+        else if (!GameHost.Start(engine, play))
+        {
+            Console.Error.WriteLine($"velkor: no {options.Keys}-key {options.Difficulty} chart of \"{options.PlayTitle}\" (see the song list in the game)");
+            return 1;
+        }
+        if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
         return RunLoop(engine, options);
     }
 

@@ -1,11 +1,15 @@
 using Velkor.Engine;
+using Velkor.Profile;
 using Velkor.Screens;
 
 namespace Velkor;
 
-/// <summary>Hands the running engine's services to the game's root and opens the first scene.</summary>
+/// <summary>Hands the running engine's services to the game's root and opens the first screen.</summary>
 public static class GameHost
 {
+    /// <summary>How long the result screen shows before a run with "quit after the result" closes.</summary>
+    public const double ResultShowSeconds = 6;
+
     public static void Bind(EngineContext engine)
     {
         GameServices.Preferences = engine.Prefs;
@@ -13,9 +17,40 @@ public static class GameHost
         GameServices.DataFolder = engine.DataFolder;
     }
 
-    public static void Start(EngineContext engine)
+    /// <summary>
+    /// Builds the main level, loads the saved profile and opens the song choice, or goes straight to
+    /// the loading screen of the requested chart; false when that chart does not exist.
+    /// </summary>
+    public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
         Bind(engine);
-        Showcase.Build(engine);
+        MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
+        var user = UserInfo.I;
+        user.LoadCustomInfo();
+        user.SettingMusicInfo();
+        if (play != null) return PlayLauncher.Start(play);
+        MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+        return true;
+    }
+
+    /// <summary>Closes the game once a result screen has been shown for a while.</summary>
+    public static void QuitAfterResult(EngineContext engine)
+    {
+        var node = engine.World.CreateNode("QuitAfterResult");
+        node.AddComponent<ResultQuitter>();
+    }
+
+    private sealed class ResultQuitter : Engine.Scene.Component
+    {
+        private double _since = -1;
+
+        protected override void Update()
+        {
+            var onResult = MainSystemManager.I?.curScreenIndex == SCREEN_INDEX.RESULT;
+            if (!onResult) { _since = -1; return; }
+            var now = Engine!.Time.RealTime;
+            if (_since < 0) _since = now;
+            else if (now - _since >= ResultShowSeconds) Engine.Quit();
+        }
     }
 }

@@ -16,7 +16,8 @@ public class ShowcaseTests
         var data = Directory.CreateTempSubdirectory("velkor-showcase-").FullName;
         using var headless = new HeadlessEngine(Resources.LocateAssets(), data);
         GameServices.Reset();
-        GameHost.Start(headless.Engine);
+        GameHost.Bind(headless.Engine);
+        Showcase.Build(headless.Engine);
         headless.RunFrames(3);
         var items = headless.Engine.LastFrame.Items;
         Assert.Contains(items, i => i.Text == "VELKOR");

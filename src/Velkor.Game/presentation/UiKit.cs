@@ -11,6 +11,8 @@ public static class UiKit
     public static readonly Color Accent = new(0.1647f, 0.7333f, 0.9921f);
     public static readonly Color TextLight = new(0.93f, 0.94f, 1f);
     public static readonly Color TextDim = new(0.7f, 0.72f, 0.85f);
+    /// <summary>Text on the bright button faces.</summary>
+    public static readonly Color TextOnButton = new(0.03f, 0.04f, 0.14f);
 
     public static Node Child(Node parent, string name, float x = 0, float y = 0, float z = 0)
     {
@@ -61,7 +63,7 @@ public static class UiKit
         var button = node.AddComponent<Button>();
         button.NormalSprite = sprite;
         button.PressedSprite = pressedSprite;
-        Label(node, "Label", text, 0, 0, textSize, Accent);
+        Label(node, "Label", text, 0, 0, textSize, sprite == "panel" ? Accent : TextOnButton);
         return button;
     }
 

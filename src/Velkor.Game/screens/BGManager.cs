@@ -17,7 +17,8 @@ public sealed class BGManager : Component
         GameServices.Register(this);
         for (var i = 0; i < backgrounds.Length; i++)
         {
-            var s = UiKit.Sprite(Node, ((MODE_INDEX)i).ToString(), "menu_bg", 0, 0, 0, 2560, 1440);
+            var name = ((MODE_INDEX)i).ToString();
+            var s = UiKit.Sprite(Node, name, "bg_" + name.ToLowerInvariant(), 0, 0, 0, 2560, 1440);
             backgrounds[i] = s.Node;
             s.Node.SetActive(false);
         }

@@ -24,8 +24,9 @@ public static class PopupTemplates
 
     private static void Buttons(Node panel, float h = PanelHeight)
     {
-        UiKit.Button(panel, "Cancel", "", -150, -h / 2 + 70, 260, 76, "button_pink", "button_pink_press");
-        UiKit.Button(panel, "OK", "", 150, -h / 2 + 70, 260, 76);
+        // Dark faces: the popup colours its button texts cyan, and white while pressed.
+        UiKit.Button(panel, "Cancel", "", -150, -h / 2 + 70, 260, 76, "panel", null);
+        UiKit.Button(panel, "OK", "", 150, -h / 2 + 70, 260, 76, "panel", null);
     }
 
     public static Template Base(string name) => new(name, root =>
@@ -60,7 +61,7 @@ public static class PopupTemplates
     public static Template Info() => new("PopupInfo", root =>
     {
         var panel = Panel(root);
-        UiKit.Button(panel, "OK", "OK", 0, -PanelHeight / 2 + 70, 260, 76);
+        UiKit.Button(panel, "OK", "OK", 0, -PanelHeight / 2 + 70, 260, 76, "panel", null);
         root.AddComponent<PopupInfo>();
     });
 
@@ -68,7 +69,7 @@ public static class PopupTemplates
     {
         var panel = Panel(root);
         Buttons(panel);
-        UiKit.Button(panel, "MoreGames", "", 0, -PanelHeight / 2 - 60, 300, 64);
+        UiKit.Button(panel, "MoreGames", "", 0, -PanelHeight / 2 - 60, 300, 64, "panel", null);
         root.AddComponent<PopupAppQuit>();
     });
 }

@@ -11,7 +11,7 @@ public static class ScreenTemplates
     {
         SCREEN_INDEX.MAIN_INFO => Empty("MainInfo"),
         SCREEN_INDEX.BOTTOM_INFO => Empty("BottomInfo"),
-        SCREEN_INDEX.ALBUM => SongEndScreen.Create(),
+        SCREEN_INDEX.ALBUM => SongChoiceScreen.Create(),
         SCREEN_INDEX.GAMELOAD => LoadingScreen.Create(),
         SCREEN_INDEX.GAME => GameScreen.Create(),
         SCREEN_INDEX.RESULT => ResultScreen.Create(),
