@@ -85,8 +85,9 @@ public sealed class NoteController : Component
             playSpeed = value;
             if (_listPlayingNote == null) return;
             foreach (var note in _listPlayingNote) note._playSpeed = value;
+            // Every head on stage is re-stretched, also those whose tail has not come on stage yet.
             foreach (var note in _listPlayingNote)
-                if (note.NoteType == NOTE_TYPE.LONG_END && note._longNoteFirst != null) note._longNoteFirst.SetLongNoteLength();
+                if (note.NoteType == NOTE_TYPE.LONG_START) note.SetLongNoteLength();
         }
     }
 
