@@ -12,6 +12,7 @@ namespace Velkor.Bench.Play;
 /// the same headless engine. Each operation is one frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 100)]
 public class PlayFrameBenchmark
 {
