@@ -248,6 +248,19 @@ public sealed partial class UserInfo : Singleton<UserInfo>
         return true;
     }
 
+    /// <summary>
+    /// Records a finished play as the result screen does: the recent score always, one more play
+    /// this launch, the used items cleared, and a new best only for a single play that beats it.
+    /// </summary>
+    public void RecordPlayResult(string musicNoteId, int totalScore)
+    {
+        SetRecord(musicNoteId, totalScore);
+        playCount++;
+        _listUsedItem.Clear();
+        if (_eCurrGameMode != GAME_MODE.MULTI && totalScore > GetBestScore(musicNoteId))
+            SetBestScore(musicNoteId, totalScore);
+    }
+
     public int GetAccountID() => _iAccountID;
     public void SetAccountID(int iID) => _iAccountID = iID;
 

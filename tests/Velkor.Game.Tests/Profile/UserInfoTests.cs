@@ -44,6 +44,21 @@ public sealed class UserInfoTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_play_keeps_the_best_only_for_single_plays_that_beat_it()
+    {
+        User.InitCustomInfo("", "g");
+        User._listUsedItem.Add(4001);
+        User.RecordPlayResult("C", 500);
+        User.RecordPlayResult("C", 300);
+        User._eCurrGameMode = GAME_MODE.MULTI;
+        User.RecordPlayResult("C", 900);
+        Assert.Equal(new[] { 500, 300, 900 }, User.GetRecord("C")!.scores);
+        Assert.Equal(500, User.GetBestScore("C"));
+        Assert.Equal(3, User.playCount);
+        Assert.Empty(User._listUsedItem);
+    }
+
+    [Fact]
     public void Skins()
     {
         User.InitCustomInfo("", "g");
