@@ -97,6 +97,7 @@ public sealed class NoteTimelineTests : IDisposable
         { "every note at 0", new ChartBuilder(4).Tap(0, 0f).Tap(1, 0f).Xml() },
         { "an empty lane", new ChartBuilder(4).Tap(0, 1f).Tap(2, 1.5f).Xml() },
         { "a head without a tail", new ChartBuilder(4).Note(0, 1f, NOTE_TYPE.LONG_START).Tap(0, 1.5f).Tap(1, 2f).Xml() },
+        { "stray long parts", new ChartBuilder(4).Long(0, 1f, 1.3f).Note(0, 1.4f, NOTE_TYPE.LONG_MIDDLE).Note(0, 1.5f, NOTE_TYPE.LONG_END).Long(1, 1.2f, 1.8f).Xml() },
     };
 
     [Theory]

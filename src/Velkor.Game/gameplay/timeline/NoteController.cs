@@ -326,6 +326,8 @@ public sealed class NoteController : Component
         {
             note._longNoteFirst = cursor.longNoteFirst;
             if (cursor.longNoteFirst != null) cursor.longNoteFirst._lastIdx = _curNoteIdx;
+            // The head goes back to its pool with its tail: stray parts after it must not reach it.
+            if (type == NOTE_TYPE.LONG_END) cursor.longNoteFirst = null;
         }
         else if (type == NOTE_TYPE.LONG_START)
         {
