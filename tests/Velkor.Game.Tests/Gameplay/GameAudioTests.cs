@@ -105,8 +105,12 @@ public sealed class GameAudioTests : IDisposable
         Assert.Equal(0, Sounding());
         sim.Controller.Resume();
         Assert.Equal(1, Sounding());
+        var voices = sim.Headless.Engine.Audio.VoiceCount;
         sim.Controller.Stop();
         Assert.Equal(0, Sounding());
         Assert.False(Output(sim).IsPlaying);
+        // the stopped one-shot leaves the mixer with the next frame
+        sim.Headless.RunFrames(1);
+        Assert.Equal(voices - 1, sim.Headless.Engine.Audio.VoiceCount);
     }
 }
