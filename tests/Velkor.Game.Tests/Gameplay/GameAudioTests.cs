@@ -95,12 +95,12 @@ public sealed class GameAudioTests : IDisposable
     public void One_shots_pause_resume_and_stop_with_the_play()
     {
         var sim = Music(0, Chart());
-        RunUntilTune(sim, 0.75);
+        RunUntilTune(sim, 0.85);
         var pool = sim.Controller.noteStorage![NoteController.POOL_AUTO];
         int Sounding() => pool.storageList.Concat(pool.enableList).Sum(n => n.audioSource?.OneShotsPlaying ?? 0);
-        // the sample of 0.5 sounds; 0.7 has no sample in the map and is silent
+        // the sample of 0.5 sounds; 0.7 (no such sample) and 0.8 (negative data) are silent and gone too
         Assert.Equal(1, Sounding());
-        Assert.DoesNotContain(sim.Controller._listPlayingAutoNote!, n => n.NotePosition < 0.75f);
+        Assert.DoesNotContain(sim.Controller._listPlayingAutoNote!, n => n.NotePosition < 0.85f);
         sim.Controller.Pause();
         Assert.Equal(0, Sounding());
         sim.Controller.Resume();
