@@ -61,6 +61,8 @@ public sealed class AudioMixer
             for (var vi = _voices.Count - 1; vi >= 0; vi--)
             {
                 var v = _voices[vi];
+                // A one-shot stopped before its end is done for good: let it go.
+                if (v.OneShot && !v.Playing) { _voices.RemoveAt(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var samples = v.Clip.Samples;
                 var clipFrames = v.Clip.Frames;
@@ -96,6 +98,8 @@ public sealed class AudioMixer
             for (var vi = _voices.Count - 1; vi >= 0; vi--)
             {
                 var v = _voices[vi];
+                // A one-shot stopped before its end is done for good: let it go.
+                if (v.OneShot && !v.Playing) { _voices.RemoveAt(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var clipFrames = v.Clip.Frames;
                 v.Position += frames;

@@ -85,8 +85,9 @@ public sealed class NoteController : Component
             playSpeed = value;
             if (_listPlayingNote == null) return;
             foreach (var note in _listPlayingNote) note._playSpeed = value;
+            // Every head on stage is re-stretched, also those whose tail has not come on stage yet.
             foreach (var note in _listPlayingNote)
-                if (note.NoteType == NOTE_TYPE.LONG_END && note._longNoteFirst != null) note._longNoteFirst.SetLongNoteLength();
+                if (note.NoteType == NOTE_TYPE.LONG_START) note.SetLongNoteLength();
         }
     }
 
@@ -325,6 +326,8 @@ public sealed class NoteController : Component
         {
             note._longNoteFirst = cursor.longNoteFirst;
             if (cursor.longNoteFirst != null) cursor.longNoteFirst._lastIdx = _curNoteIdx;
+            // The head goes back to its pool with its tail: stray parts after it must not reach it.
+            if (type == NOTE_TYPE.LONG_END) cursor.longNoteFirst = null;
         }
         else if (type == NOTE_TYPE.LONG_START)
         {
