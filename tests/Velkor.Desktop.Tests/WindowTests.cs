@@ -7,7 +7,7 @@ namespace Velkor.Desktop.Tests;
 public class WindowTests
 {
     [Fact]
-    public async Task Screenshot_of_the_window_is_full_size_and_shows_the_scene()
+    public async Task Screenshot_of_the_window_is_full_size_and_shows_the_song_choice()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -34,7 +34,8 @@ public class WindowTests
         for (var i = 0; i < image.Data.Length; i += 4 * 97)
             colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
-        var centre = (360 * 1280 + 560) * 4;
-        Assert.True(image.Data[centre + 2] > 150, "the button is not drawn");
+        // The pink play button of the song choice, low in the middle.
+        var play = (600 * 1280 + 560) * 4;
+        Assert.True(image.Data[play] > 150 && image.Data[play + 1] < 150, "the play button is not drawn");
     }
 }

@@ -101,9 +101,11 @@ public sealed class PopupManager : Component
     {
         var popups = 0;
         foreach (var c in Node.Children)
-            if (c != _goUIMask && !c.IsDestroyed && c.ActiveSelf) popups++;
+            if (c != _goUIMask && c.ActiveSelf) popups++;
         if (popups <= 1) _goUIMask?.SetActive(false);
         if (goPopup.GetComponent<PopupBase>() is { } p) RemovePopup(p);
+        // Hidden at once: the object itself goes at the end of the frame.
+        goPopup.SetActive(false);
         goPopup.Destroy();
         // The mask moves behind the newest popup still open.
         if (_goUIMask is { ActiveSelf: true })
