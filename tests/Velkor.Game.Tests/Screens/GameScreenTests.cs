@@ -1,4 +1,6 @@
 using Velkor.Data;
+using Velkor.Engine.Input;
+using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Screens;
 
@@ -21,5 +23,76 @@ public class GameScreenTests
         Assert.True(result.judgement[(int)JUDGE_GRADE.RYX] > 100);
         Assert.Equal(0, result.judgement[(int)JUDGE_GRADE.MISS]);
         Assert.Equal(0, result.judgement[(int)JUDGE_GRADE.GREATE]);
+    }
+}
+
+public class GameScreenDisplayTests
+{
+    private static (PlayHarness Harness, NoteGame Game) OpenGame(Velkor.Data.SKIN_TYPE fever = Velkor.Data.SKIN_TYPE.BASE)
+    {
+        var h = new PlayHarness();
+        UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, fever);
+        h.Prepare("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true);
+        UserInfo.I.SetFirstNoteGame(false);
+        MainSystemManager.ChangeScreen(SCREEN_INDEX.GAME);
+        h.Headless.RunFrames(2);
+        return (h, h.Game!);
+    }
+
+    private static string[] Segments(PlayHarness h) =>
+        Enumerable.Range(0, 16).Select(i => h.Manager.FindScreen(SCREEN_INDEX.GAME)!.FindInDescendants("fever_left")!.Child(i.ToString())!.GetComponent<Velkor.Engine.Widgets.Sprite>()!.SpriteName!).ToArray();
+
+    [Fact]
+    public void Fever_segments_follow_the_points()
+    {
+        var (h, game) = OpenGame(Velkor.Data.SKIN_TYPE.DRAGON);
+        using var _ = h;
+        game.OnFever(120, false);
+        var s = Segments(h);
+        Assert.All(s[..3], n => Assert.Equal("fever2", n));
+        Assert.All(s[3..], n => Assert.Equal("fever1", n));
+        game.OnFever(200, false);
+        Assert.All(Segments(h), n => Assert.Equal("fever3", n));
+    }
+
+    [Theory]
+    [InlineData(300, "milestone_300")]
+    [InlineData(500, "milestone_500")]
+    public void Combo_milestones_show_their_picture(int combo, string picture)
+    {
+        var (h, game) = OpenGame();
+        using var _ = h;
+        game.OnScore(1000, combo);
+        Assert.Equal(picture, game.comboView!.mat!.SpriteName);
+        Assert.True(game.comboView.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_pauses_and_resuming_waits_a_full_ready_count_in_which_back_does_nothing()
+    {
+        var (h, game) = OpenGame();
+        using var _ = h;
+        Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 5));
+        h.Headless.RunFor(2);
+        void Back()
+        {
+            h.Headless.Backend.Schedule(InputEvent.KeyPress(Key.Escape, h.Headless.Now));
+            h.Headless.Backend.Schedule(InputEvent.KeyRelease(Key.Escape, h.Headless.Now + 0.01));
+            h.Headless.RunFrames(2);
+        }
+        Back();
+        Assert.True(game.IsPaused);
+        Assert.True(game.pausePopup!.IsOpen);
+        var tune = game._noteController!._playTune;
+        h.Headless.RunFor(10); // paused for a long while: the play does not move
+        Assert.Equal(tune, game._noteController._playTune);
+        game.pausePopup.OnResume();
+        h.Headless.RunFor(1);
+        Back(); // during the ready count: no second pause popup, still paused
+        Assert.True(game.IsPaused);
+        Assert.False(game.pausePopup.IsOpen);
+        h.Headless.RunFor(2.2);
+        Assert.False(game.IsPaused);
+        Assert.True(game._noteController._playTune > tune);
     }
 }
