@@ -95,7 +95,7 @@ public sealed class AlbumResultTests
         using var scene = new ResultScene();
         scene.Open(900, [50, 0, 3, 0, 0]);
         scene.Headless.RunFor(3);
-        scene.Album._goPlayAgain!.Click();
+        scene.Tap(scene.Album._goPlayAgain!.Node);
         scene.Album._goExit!.Click();
         scene.Headless.RunFor(0.5);
         Assert.Equal(SCREEN_INDEX.RESULT, scene.Manager.curScreenIndex);

@@ -57,6 +57,16 @@ internal sealed class ResultScene : IDisposable
         Headless.RunFrames(3);
     }
 
+    /// <summary>A mouse click on the middle of a node, as the player would make it.</summary>
+    public void Tap(Node node)
+    {
+        var at = node.WorldPosition;
+        var now = Headless.Now;
+        Headless.Backend.Schedule(new InputEvent(InputKind.PointerDown, now, X: at.X, Y: at.Y));
+        Headless.Backend.Schedule(new InputEvent(InputKind.PointerUp, now + 0.02, X: at.X, Y: at.Y));
+        Headless.RunFrames(3);
+    }
+
     private static Template? Templates(SCREEN_INDEX index) => index switch
     {
         SCREEN_INDEX.RESULT => ResultScreen.Create(),
