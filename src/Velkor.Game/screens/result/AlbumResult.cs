@@ -54,8 +54,6 @@ public sealed class AlbumResult : Component
 
     private float Now => (float)(Engine?.Time.Time ?? 0);
 
-    public bool IsLeaving => _leaving;
-
     public void Init()
     {
         Node.SetActive(true);

@@ -13,6 +13,8 @@ namespace Velkor.Screens;
 public static class ResultScreen
 {
     public const float SIDE_X = 419f;
+    // One point per recent score the profile keeps.
+    private const int GraphPoints = Velkor.Profile.UserInfo.MAX_RECORD_SCORES;
     private static readonly string[] JudgementNames = ["RYX", "EXCELLENT", "GREAT", "GOOD", "MISS"];
     // The play's default judgement colours, used when no judgement skin was loaded.
     private static readonly Color[] JudgementColors =
@@ -73,13 +75,13 @@ public static class ResultScreen
         graph.startY = -62;
         graph.height = 64;
         graph.textY = 36;
-        for (var i = 0; i < UserInfo_MaxScores; i++)
+        for (var i = 0; i < GraphPoints; i++)
         {
             var line = UiKit.Sprite(node, "line" + i, "white", 0, 0, 0, Graph.LINE_LENGTH, 3);
             line.Pivot = new Vector2(0, 0.5f);
             line.Color = UiKit.Accent.WithAlpha(0.85f);
             line.Node.SetActive(false);
-            if (i < UserInfo_MaxScores - 1) graph.lineObj.Add(line.Node);
+            if (i < GraphPoints - 1) graph.lineObj.Add(line.Node);
 
             var point = UiKit.Sprite(node, "point" + i, "page_dot_on", 0, 0, -2, 16, 16);
             UiKit.Label(point.Node, "Text", "", 0, 0, 15, UiKit.TextLight);
@@ -88,8 +90,6 @@ public static class ResultScreen
         }
         return graph;
     }
-
-    private const int UserInfo_MaxScores = Velkor.Profile.UserInfo.MAX_RECORD_SCORES;
 
     private static void BuildCentre(Node view, AlbumResult album)
     {
