@@ -1,0 +1,41 @@
+using Velkor.Data;
+using Velkor.Engine.Scene;
+using Velkor.Presentation;
+using Velkor.Profile;
+
+namespace Velkor.Screens;
+
+/// <summary>
+/// The result screen's container: records the play in the profile once, starts the result music,
+/// and opens the result view of the play's kind.
+/// </summary>
+public sealed class GameResult : Component
+{
+    public AlbumResult? albumResult;
+    /// <summary>The chart's recent scores, this play included.</summary>
+    public GraphUI? graphUI;
+
+    protected override void Start()
+    {
+        var user = UserInfo.I;
+        var chartId = user._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
+        var total = user.my_Result_Info.totalScore;
+        if (chartId.Length > 0)
+        {
+            user.RecordPlayResult(chartId, total);
+        }
+        else
+        {
+            // Without a chart there is nothing to record a score against; the rest still runs.
+            DEBUG.LogError("[GameResult][No chart to record][score:{0}]", total);
+            user.playCount++;
+            user._listUsedItem.Clear();
+        }
+        BGM.Instance?.Play(BGM_INDEX.RESULT);
+        if (user._eCurrGameMode == GAME_MODE.MULTI)
+            DEBUG.LogWarning("[GameResult] battle results are shown as a single play until the battle view exists");
+        if (GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
+        albumResult?.Init();
+        graphUI?.Init();
+    }
+}
