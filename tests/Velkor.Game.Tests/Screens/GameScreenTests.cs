@@ -19,6 +19,8 @@ public class GameScreenTests
         var dir = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
         if (dir != null) h.Headless.Engine.SaveScreenshot(Path.Combine(dir, "game.png"));
         Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 400));
+        h.Headless.RunFor(5);
+        if (dir != null) h.Headless.Engine.SaveScreenshot(Path.Combine(dir, "result.png"));
         var result = UserInfo.I.my_Result_Info;
         Assert.True(result.judgement[(int)JUDGE_GRADE.RYX] > 100);
         Assert.Equal(0, result.judgement[(int)JUDGE_GRADE.MISS]);
