@@ -1,0 +1,85 @@
+namespace Velkor.Tools.Content.Text;
+
+/// <summary>
+/// Every text number the game asks for, and the blocks we chose for the data-driven ones.
+/// The ranges are also written into the common table, so the two can never drift apart.
+/// </summary>
+public static class TextIds
+{
+    /// <summary>Numbers the screens and rules look up directly.</summary>
+    public static readonly IReadOnlyList<int> Fixed =
+    [
+        1004, 1006, 1007, 1008, 1009, 1010, 1011, 1012, 1013,
+        1017, 1018, 1019, 1020, 1021, 1022, 1023, 1024, 1025, 1026, 1027, 1028, 1029,
+        1032, 1033, 1037, 1038, 1039, 1040, 1041, 1042, 1043, 1044,
+        1046, 1047, 1050, 1051, 1052, 1053, 1054, 1055,
+        1057, 1058, 1059, 1060, 1061, 1062,
+        1065, 1066, 1067, 1068, 1069, 1070, 1071, 1073,
+        1075, 1076, 1077, 1078, 1079, 1080, 1081, 1082, 1083, 1084, 1085,
+        1090, 1091, 1093, 1094, 1095, 1098, 1099, 1100, 1101, 1201, 1202,
+        8001, 8002, 8003, 8004, 8005, 8006, 8007, 8008,
+        8013, 8014, 8015, 8016, 8017, 8018, 8019, 8802,
+    ];
+
+    /// <summary>Album tab b of a song disc is text 8810 + b; tabs 1..9 are all labelled.</summary>
+    public const int AlbumTabBase = 8810;
+    public const int AlbumTabCount = 9;
+
+    /// <summary>Own-songs disc tabs 1..8: texts 8821..8828.</summary>
+    public const int OwnTabBase = 8820;
+    public const int OwnTabCount = 8;
+
+    /// <summary>Language box button i (language i + 1): texts 2051..2066.</summary>
+    public const int LanguageBase = 2051;
+
+    /// <summary>Album UI tutorial steps 0..6 (9101..9107) and its shop button.</summary>
+    public const int TutorialBase = 9101;
+    public const int TutorialSteps = 7;
+    public const int TutorialShop = 9109;
+
+    /// <summary>Item tutorial pages (every "." becomes a line break in the popup).</summary>
+    public const int ItemTutorialBase = 9119;
+    public const int ItemTutorialPages = 3;
+
+    public static readonly (int Start, int End) Tips = (9201, 9215);
+    public static readonly (int Start, int End) Notices = (9301, 9308);
+
+    /// <summary>Terms page p (1..6) is text 9400 + p, privacy page p (1..14) is text 9500 + p.</summary>
+    public const int TermsBase = 9400;
+    public const int TermsPages = 6;
+    public const int PrivacyBase = 9500;
+    public const int PrivacyPages = 14;
+
+    /// <summary>Settings help page p (0..3) shows texts 9601 + 10p and 9602 + 10p (`_listTextHelp{p}`).</summary>
+    public const int HelpBase = 9601;
+    public const int HelpPages = 4;
+    public const int HelpLinesPerPage = 2;
+
+    /// <summary>VIP page i (1..7): title text 9700 + i, content text 9710 + i.</summary>
+    public const int VipTitleBase = 9700;
+    public const int VipContentBase = 9710;
+    public const int VipPages = 7;
+
+    public static IEnumerable<int> HelpPage(int page) =>
+        Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
+
+    /// <summary>Every number a text table must hold, ascending and without repeats.</summary>
+    public static IReadOnlyList<int> Required(IEnumerable<int> shopTextIds)
+    {
+        var ids = new SortedSet<int>(Fixed);
+        for (var b = 1; b <= AlbumTabCount; b++) ids.Add(AlbumTabBase + b);
+        for (var i = 1; i <= OwnTabCount; i++) ids.Add(OwnTabBase + i);
+        for (var i = 0; i < TextLanguages.All.Count; i++) ids.Add(LanguageBase + i);
+        for (var i = 0; i < TutorialSteps; i++) ids.Add(TutorialBase + i);
+        ids.Add(TutorialShop);
+        for (var i = 0; i < ItemTutorialPages; i++) ids.Add(ItemTutorialBase + i);
+        for (var i = Tips.Start; i <= Tips.End; i++) ids.Add(i);
+        for (var i = Notices.Start; i <= Notices.End; i++) ids.Add(i);
+        for (var p = 1; p <= TermsPages; p++) ids.Add(TermsBase + p);
+        for (var p = 1; p <= PrivacyPages; p++) ids.Add(PrivacyBase + p);
+        for (var p = 0; p < HelpPages; p++) ids.UnionWith(HelpPage(p));
+        for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
+        ids.UnionWith(shopTextIds);
+        return [.. ids];
+    }
+}
