@@ -53,9 +53,9 @@ public static class SoftwareRasterizer
         for (var x = minX; x <= maxX; x++)
         {
             float px = x + 0.5f, py = y + 0.5f;
-            var e0 = Edge(b.X, b.Y, c.X, c.Y, px, py);
-            var e1 = Edge(c.X, c.Y, a.X, a.Y, px, py);
-            var e2 = Edge(a.X, a.Y, b.X, b.Y, px, py);
+            var e0 = SharedEdge(b, c, px, py);
+            var e1 = SharedEdge(c, a, px, py);
+            var e2 = SharedEdge(a, b, px, py);
             // A pixel centre exactly on an edge belongs to one triangle only (top-left rule), so the
             // shared diagonal of a see-through quad is not blended twice.
             if (!Inside(e0, b, c) || !Inside(e1, c, a) || !Inside(e2, a, b)) continue;
@@ -93,6 +93,13 @@ public static class SoftwareRasterizer
         var dy = to.Y - from.Y;
         return dy < 0 || (dy == 0 && to.X > from.X);
     }
+
+    // Evaluated from the same end whichever triangle asks, so the two triangles of a shared edge get
+    // exactly opposite values and no pixel centre along it is left out by rounding.
+    private static float SharedEdge(in Vertex from, in Vertex to, float px, float py) =>
+        from.Y < to.Y || (from.Y == to.Y && from.X < to.X)
+            ? -Edge(to.X, to.Y, from.X, from.Y, px, py)
+            : Edge(from.X, from.Y, to.X, to.Y, px, py);
 
     private static float Edge(float ax, float ay, float bx, float by, float px, float py) =>
         (bx - ax) * (py - ay) - (by - ay) * (px - ax);

@@ -14,12 +14,15 @@ public sealed class ContentAddresses
     /// <summary>The production content server, used for skins whatever the test setting.</summary>
     public string ProductionCdnBase { get; set; } = DefaultCdnBase;
 
-    /// <summary>The address of the files packaged with the game, ending in "/".</summary>
+    /// <summary>The address of the files packaged with the game (songs' music, packs, skin packages: assets/music/), ending in "/".</summary>
     public string PackagedAssets
     {
-        get => _packagedAssets ??= GameServices.Resources.PackagedAddress;
+        get => _packagedAssets ??= GameServices.Resources.PackagedAddress + PackagedFolder;
         set => _packagedAssets = value.EndsWith('/') ? value : value + "/";
     }
+
+    /// <summary>The folder of the packaged files under the shipped assets.</summary>
+    public const string PackagedFolder = "music/";
 
     public const string DefaultCdnBase = "http://127.0.0.1:5080";
 }

@@ -1,0 +1,205 @@
+using Velkor.Data;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Net;
+using Velkor.Engine.Scene;
+using Velkor.Gameplay;
+using Velkor.Presentation;
+using Velkor.Profile;
+using Velkor.Screens;
+
+namespace Velkor.Content;
+
+/// <summary>
+/// Gathers what a play needs behind the loading screen: the chart of the chosen song parsed into
+/// modes, the chosen mode, the music clip by sample number and the five skin parts, then hands
+/// them to the profile. Any step that fails stops the load and reports why; the profile then has
+/// no mode, so the game screen is never opened on a half-loaded play.
+/// </summary>
+public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate
+{
+    public const int LOAD_ID_MUSIC_PACK = 1;
+    public const int LOAD_ID_CHART = 2;
+    public const int LOAD_ID_MUSIC = 3;
+
+    /// <summary>Progress added per step; the pipeline itself never goes beyond their sum, 50.</summary>
+    public static readonly float[] LOADING_PROGRESS_VALUE = [10, 5, 5, 5, 5, 10, 10];
+    public const float LOADED_PERCENT = 50f;
+
+    public int bpm;
+    public string musicAssetName = "";
+    public float loadingPercent;
+    public int _loadingStatus;
+    public float _lastPercent;
+    public Dictionary<int, string> _dicAudioName = new();
+    public Dictionary<int, Template> _dicSkin = new();
+    public List<ModeInfo> _listMode = new();
+    public ModeInfo? _modeInfo;
+    public Dictionary<int, AudioClip> _dicAudio = new();
+
+    /// <summary>True once everything is in the profile.</summary>
+    public bool IsLoadComplete { get; private set; }
+    /// <summary>Why the load stopped, or null.</summary>
+    public string? FailReason { get; private set; }
+    /// <summary>Told once when a step fails, with the reason.</summary>
+    public event Action<string>? LoadFailed;
+
+    private static UserInfo User => UserInfo.I;
+
+    /// <summary>Forgets the previous play's chart, samples and skins and starts loading the current song.</summary>
+    public void Init()
+    {
+        var user = User;
+        user.modeInfo = null;
+        user.dicAudio.Clear();
+        user.dicAudio = new Dictionary<int, AudioClip>();
+        user.dicAudioName.Clear();
+        user.dicAudioName = new Dictionary<int, string>();
+        user.dicSkin.Clear();
+        user.dicSkin = new Dictionary<int, Template>();
+        user._iGameSlowRate = 1;
+        BGManager.Instance?.Hide();
+        var song = user._musicinfoCurrPlay;
+        if (song == null)
+        {
+            Fail("no song is chosen");
+            return;
+        }
+        musicAssetName = song.GetFileName();
+        bpm = song.GetBPM();
+        LoadRyxFromResource();
+    }
+
+    /// <summary>The shipped chart of a song; chart files keep their ".ryx" extension among the resources.</summary>
+    public static string GetChartResourceName(string musicAssetName) => "ryx/" + musicAssetName + ".ryx";
+
+    /// <summary>The first mode with that key count and zero-based difficulty, or null.</summary>
+    public ModeInfo? GetModeInfo(int keyCount, int difficulty) => ModeInfo.Find(_listMode, keyCount, difficulty);
+
+    private void LoadRyxFromResource()
+    {
+        var name = GetChartResourceName(musicAssetName);
+        var text = Velkor.GameServices.Resources.LoadText(name);
+        if (text == null)
+        {
+            Fail("the chart " + name + " is not shipped");
+            return;
+        }
+        Node.AddComponent<NoteParser>().ParseNote(text, this);
+    }
+
+    public void OnResultNoteParser(string result, List<ModeInfo> listMode, Dictionary<int, string> dicAudioName)
+    {
+        if (FailReason != null) return;
+        _dicAudioName = dicAudioName;
+        _listMode = listMode;
+        AddStepProgress();
+        if (result != NoteParser.RESULT_SUCCESS)
+        {
+            Fail("the chart " + GetChartResourceName(musicAssetName) + " could not be read");
+            return;
+        }
+        var chartId = User._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
+        var noteData = MyGameInfo.I.GetMusicNoteData(chartId);
+        if (noteData == null)
+        {
+            Fail("no chart data for \"" + chartId + "\"");
+            return;
+        }
+        _modeInfo = GetModeInfo(noteData.key_type, noteData.diff_type - 1);
+        if (_modeInfo == null)
+        {
+            Fail($"the chart has no {noteData.key_type}-key mode of difficulty {(DIFFICULTY_TYPE)noteData.diff_type}");
+            return;
+        }
+        if (_modeInfo.GetPlayableError() is { } notPlayable)
+        {
+            _modeInfo = null;
+            Fail(notPlayable);
+            return;
+        }
+        LoadMp3File();
+    }
+
+    private void LoadMp3File()
+    {
+        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC, MyGameInfo.I.GetURL_Mp3(musicAssetName), this);
+    }
+
+    public void OnProgressLoad(int id, Download download)
+    {
+    }
+
+    public void OnCompleteLoad(int id, Download download)
+    {
+        if (id != LOAD_ID_MUSIC || FailReason != null) return;
+        var sample = FirstMusicSample();
+        if (sample == null)
+        {
+            Fail("the chart names no mp3 sample");
+            return;
+        }
+        var decoded = download.GetAudioClip();
+        if (decoded == null)
+        {
+            Fail("the music " + download.Url + " could not be decoded");
+            return;
+        }
+        // Only the music sample gets a clip on this route; the chart's other samples stay silent.
+        _dicAudio[sample.Value] = new AudioClip(musicAssetName + ".mp3", decoded.Samples);
+        SkinLoadLocal();
+    }
+
+    public void OnFailLoad(int id, string error)
+    {
+        DEBUG.LogError("id: " + id + "," + error);
+        Fail("the load " + id + " failed: " + error);
+    }
+
+    private int? FirstMusicSample()
+    {
+        foreach (var (number, name) in _dicAudioName)
+            if (name.Contains("mp3", StringComparison.Ordinal)) return number;
+        return null;
+    }
+
+    /// <summary>The five shipped skin parts of the equipped skin types.</summary>
+    private void SkinLoadLocal()
+    {
+        var resources = Velkor.GameServices.Resources;
+        for (var p = SKIN_PARTS.NOTE; p < SKIN_PARTS.COUNT; p++)
+        {
+            var asset = SkinLoader.LoadShipped(resources, p, User.GetCurrSkin(p));
+            if (asset != null) _dicSkin[(int)p] = asset;
+        }
+        loadingPercent = LOADED_PERCENT;
+        LoadComplete();
+    }
+
+    /// <summary>Hands the chosen mode, the samples and the skins to the profile.</summary>
+    public void LoadComplete()
+    {
+        var user = User;
+        user.modeInfo = _modeInfo;
+        user.dicAudio = _dicAudio;
+        user.dicAudioName = _dicAudioName;
+        user.dicSkin = _dicSkin;
+        IsLoadComplete = true;
+        DEBUG.Log("[GameLoader][LoadComplete][{0}][keys:{1}][samples:{2}][skins:{3}]",
+            musicAssetName, _modeInfo?.keyCount, _dicAudio.Count, _dicSkin.Count);
+    }
+
+    private void AddStepProgress()
+    {
+        if (_loadingStatus >= LOADING_PROGRESS_VALUE.Length) return;
+        loadingPercent += LOADING_PROGRESS_VALUE[_loadingStatus];
+        _loadingStatus++;
+    }
+
+    private void Fail(string reason)
+    {
+        if (FailReason != null) return;
+        FailReason = reason;
+        DEBUG.LogError("[GameLoader][Load is failed][{0}][{1}]", musicAssetName, reason);
+        LoadFailed?.Invoke(reason);
+    }
+}

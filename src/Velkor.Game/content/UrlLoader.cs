@@ -1,0 +1,82 @@
+using System.Collections;
+using Velkor.Engine.Net;
+using Velkor.Engine.Scene;
+using Velkor.Presentation;
+
+namespace Velkor.Content;
+
+/// <summary>
+/// Fetches one resource by address (content server, packaged file or "file://" path), reports
+/// progress every frame and the completion or failure once. One loader per load, attached to the
+/// component that asked for it; nothing is retried.
+/// </summary>
+public sealed class UrlLoader : Component
+{
+    public int id;
+    public string bundleUrl = "";
+    public int version;
+    private UrlLoaderDelegate? _delegate;
+    public Download? download;
+
+    /// <summary>Non-caching load.</summary>
+    public void LoadUrl(int id, string bundleUrl, UrlLoaderDelegate? receiver)
+    {
+        StartRoutine(NonCachingLoad(id, bundleUrl, receiver));
+    }
+
+    /// <summary>Load through the versioned download cache.</summary>
+    public void LoadUrl(int id, string bundleUrl, int version, UrlLoaderDelegate? receiver)
+    {
+        StartRoutine(DownloadAndCache(id, bundleUrl, version, receiver));
+    }
+
+    /// <summary>The running download, or null.</summary>
+    public Download? GetDownload() => download;
+
+    private IEnumerator NonCachingLoad(int loadId, string url, UrlLoaderDelegate? receiver)
+    {
+        DEBUG.Log("[UrlLoader][NonCachingLoad]");
+        Prepare(loadId, url, 0, receiver);
+        yield return Run(null);
+    }
+
+    private IEnumerator DownloadAndCache(int loadId, string url, int cacheVersion, UrlLoaderDelegate? receiver)
+    {
+        DEBUG.Log("[UrlLoader][DownloadAndCache]");
+        Prepare(loadId, url, cacheVersion, receiver);
+        // The desktop cache is a folder and is ready at once.
+        DEBUG.Log("[UrlLoader][Caching is ready]");
+        yield return Run(cacheVersion);
+    }
+
+    private void Prepare(int loadId, string url, int cacheVersion, UrlLoaderDelegate? receiver)
+    {
+        id = loadId;
+        version = cacheVersion;
+        _delegate = receiver;
+        download = null;
+        bundleUrl = url.Replace(" ", "%20", StringComparison.Ordinal);
+        DEBUG.Log("bundle url - " + bundleUrl);
+    }
+
+    private IEnumerator Run(int? cacheVersion)
+    {
+        var downloads = Engine?.Downloads;
+        if (downloads == null)
+        {
+            _delegate?.OnFailLoad(id, "no download service");
+            yield break;
+        }
+        download = downloads.Start(bundleUrl, cacheVersion);
+        while (!download.IsDone)
+        {
+            _delegate?.OnProgressLoad(id, download);
+            yield return null;
+        }
+        var finished = download;
+        if (finished.Error != null) _delegate?.OnFailLoad(id, finished.Error);
+        else _delegate?.OnCompleteLoad(id, finished);
+        // A receiver may have started another load on this loader from its callback.
+        if (ReferenceEquals(download, finished)) download = null;
+    }
+}
