@@ -81,14 +81,16 @@ public static class GameScreen
     {
         // Life: a 360-wide bar; the mask's x runs from −180 (empty) to 180 (full).
         var life = UiKit.Child(hud, "Life", -430, 232, -1);
-        UiKit.Sprite(life, "Back", "life_gauge_back", 0, 0, 0.1f, 372, 22);
-        var fill = UiKit.Sprite(life, "Fill", "life_gauge", -180, 0, 0, 360, 14);
+        UiKit.Panel(life, "Back", "bar_back", 0, 0, 0.1f, 372, 22, 10);
+        var fill = UiKit.Sprite(life, "Fill", "bar_fill", -180, 0, 0, 360, 14);
         fill.Pivot = new Vector2(0, 0.5f);
         fill.Fill = SpriteFill.FilledHorizontal;
+        fill.Color = new Color(1f, 0.45f, 0.65f);
+        UiKit.Label(life, "LifeLabel", "LIFE", -180, 22, 16, UiKit.TextDim, TextAlign.Left);
         var mask = UiKit.Child(life, "lifeMask", 180, 0, -1);
         mask.AddComponent<GaugeFollower>().Bind(fill, -180, 180);
         game.lifeMask = mask;
-        game.lifeText = UiKit.Label(life, "lifeText", "", 0, -26, 18, UiKit.TextDim);
+        game.lifeText = UiKit.Label(life, "lifeText", "", 180, 22, 16, UiKit.TextDim, TextAlign.Right);
         var warning = UiKit.Sprite(hud, "warningAlarm", "warning_alarm", 0, 0, 5, 2600, 1460);
         warning.Color = new Color(1, 1, 1, 0.8f);
         warning.Node.SetActive(false);
@@ -96,8 +98,9 @@ public static class GameScreen
 
         // Progress of the song across the top.
         var time = UiKit.Child(hud, "Time", 0, 344, -1);
-        UiKit.Sprite(time, "Back", "bar_back", 0, 0, 0.1f, 364, 10);
-        var bar = UiKit.Sprite(time, "Fill", "time_gauge", -180, 0, 0, 360, 6);
+        UiKit.Panel(time, "Back", "bar_back", 0, 0, 0.1f, 368, 12, 6);
+        var bar = UiKit.Sprite(time, "Fill", "bar_fill", -180, 0, 0, 360, 8);
+        bar.Color = new Color(0.4f, 0.9f, 1f);
         bar.Pivot = new Vector2(0, 0.5f);
         bar.Fill = SpriteFill.FilledHorizontal;
         var timeMask = UiKit.Child(time, "timeMask", -180, -2, -2);
@@ -137,7 +140,7 @@ public static class GameScreen
         combo.imageName = "combo_";
         combo.arrangement = ARRANGEMENT.Center;
         combo.comma = false;
-        combo.CreateSprites(5, 64, 88);
+        combo.CreateSprites(5, 56, 88);
         game.comboNumber = combo;
         UiKit.Label(comboNode, "ComboLabel", "COMBO", 0, -62, 22, UiKit.Accent);
         var anim = comboNode.AddComponent<Animation>();

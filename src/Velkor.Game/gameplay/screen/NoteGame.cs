@@ -313,7 +313,8 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     public void SetStartInfo(float bpm)
     {
         musicBPM = bpm;
-        if (_user.GetFirstNoteGame() && tutorial != null)
+        // An auto-play is watched, not played: it keeps the tutorial for the player's first own play.
+        if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay)
         {
             tutorial.SetActive(true);
             _user.SetFirstNoteGame(false);
