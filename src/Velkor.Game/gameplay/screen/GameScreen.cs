@@ -193,7 +193,7 @@ public static class GameScreen
     {
         var node = UiKit.Child(hud, "pausePopup", 0, 0, -10);
         UiKit.Dim(node, "Dim", 0.65f, 1);
-        UiKit.Panel(node, "Panel", "pause_panel", 0, 0, 0.5f, 640, 460, 40);
+        UiKit.Panel(node, "Panel", "popup_panel", 0, 0, 0.5f, 640, 460, 40);
         var popup = node.AddComponent<PausePopup>();
         popup.noteGame = game;
         popup.noteController = controller;
@@ -223,7 +223,7 @@ public static class GameScreen
     {
         var node = UiKit.Child(hud, "failPopup", 0, 0, -10);
         UiKit.Dim(node, "Dim", 0.7f, 1);
-        UiKit.Panel(node, "Panel", "fail_panel", 0, 0, 0.5f, 640, 400, 40);
+        UiKit.Panel(node, "Panel", "popup_panel", 0, 0, 0.5f, 640, 400, 40);
         var popup = node.AddComponent<FailPopup>();
         UiKit.Sprite(node, "GameOverTitle", "game_over", 0, 110, 0, 0, 0);
         popup.msgText = UiKit.Label(node, "Message", "", 0, 20, 28);

@@ -1,0 +1,47 @@
+using Velkor.Data;
+using Velkor.Screens;
+
+namespace Velkor.Game.Tests.Screens;
+
+/// <summary>
+/// The game screen's overlays as drawn: texts from the text table are on screen. With
+/// VELKOR_SCREENSHOTS set, the moments are saved as pictures for the docs.
+/// </summary>
+public class OverlayLookTests
+{
+    private static void Save(PlayHarness h, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("VELKOR_SCREENSHOTS");
+        if (dir != null) h.Headless.Engine.SaveScreenshot(Path.Combine(dir, name));
+    }
+
+    private static bool Shows(PlayHarness h, string text) => h.Headless.Engine.LastFrame.Items.Any(i => i.Text == text && i.Alpha > 0.5f);
+
+    [Fact]
+    public void Play_pause_and_fail_show_their_texts()
+    {
+        using var h = new PlayHarness();
+        Velkor.Profile.UserInfo.I.SetFirstNoteGame(false);
+        PlayLauncher.Start(new PlayRequest("Glass Circuit", KEY_TYPE._5KEY, DIFFICULTY_TYPE.NORMAL, Auto: true));
+        Assert.True(h.Headless.RunUntil(() => h.Game?.IsPlaying == true, 30));
+        h.Headless.RunFor(24);
+        Save(h, "game.png");
+        Assert.Contains(h.Headless.Engine.LastFrame.Items, i => i.Sprite == "score_1" || i.Sprite == "score_2" || i.Sprite == "score_3");
+
+        var game = h.Game!;
+        game.OnStop();
+        h.Headless.RunFrames(2);
+        Save(h, "pause.png");
+        Assert.True(Shows(h, MyGameInfo.I.GetText(1046)));
+        Assert.True(Shows(h, MyGameInfo.I.GetText(1052)));
+
+        game.pausePopup!.OnResume();
+        h.Headless.RunFor(3.5);
+        Velkor.Profile.UserInfo.I.game_isGameOver = true;
+        game.OnEndGame(true);
+        Assert.True(h.Headless.RunUntil(() => game.failPopup!.IsOpen, 2));
+        h.Headless.RunFor(0.5);
+        Save(h, "fail.png");
+        Assert.True(Shows(h, MyGameInfo.I.GetText(1054)));
+    }
+}
