@@ -3,10 +3,11 @@ namespace Velkor.Engine.Headless;
 /// <summary>An engine on the headless backend, with helpers to run it by frames or by time.</summary>
 public sealed class HeadlessEngine : IDisposable
 {
-    public HeadlessEngine(string assetsRoot, string dataFolder, double frameRate = 60, int width = 1280, int height = 720)
+    /// <param name="recordDrawItems">keep what each frame drew (tests ask it; benchmarks turn it off)</param>
+    public HeadlessEngine(string assetsRoot, string dataFolder, double frameRate = 60, int width = 1280, int height = 720, bool recordDrawItems = true)
     {
         Backend = new HeadlessBackend(width, height, frameRate);
-        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder) { RecordDrawItems = true });
+        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder) { RecordDrawItems = recordDrawItems });
     }
 
     public HeadlessBackend Backend { get; }

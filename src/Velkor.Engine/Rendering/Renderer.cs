@@ -54,7 +54,7 @@ public sealed class Renderer
         _cameras.Clear();
         CollectCameras(_engine.World.Root);
         if (_cameras.Count == 0) _cameras.Add(_defaultCamera);
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        SortByDepth(_cameras);
         foreach (var camera in _cameras)
         {
             _context.Camera = camera;
@@ -65,7 +65,7 @@ public sealed class Renderer
             _entries.Clear();
             _order = 0;
             Collect(_engine.World.Root, Matrix4x4.Identity, 1f, default, camera, vp);
-            _entries.Sort(_comparer);
+            InsertionSort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries), _comparer);
             foreach (var e in _entries)
             {
                 _context.GroupAlpha = e.Alpha;
@@ -73,6 +73,37 @@ public sealed class Renderer
                 list.CurrentClip = e.Clip;
                 e.Drawable.Draw(_context);
             }
+        }
+    }
+
+    // Insertion sorts: stable, allocation-free, and near linear on the nearly sorted lists of successive frames.
+    private static void InsertionSort(Span<Entry> items, EntryComparer comparer)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && comparer.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
         }
     }
 

@@ -27,6 +27,7 @@ public sealed class SpriteLibrary
     private readonly Resources _resources;
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Folder, string Name), SpriteFrame?> _inFolders = new();
     private bool _indexed;
 
     public SpriteLibrary(Resources resources) => _resources = resources;
@@ -63,11 +64,11 @@ public sealed class SpriteLibrary
     /// <summary>A picture from a folder (a skin package's own pictures), cached under folder + name.</summary>
     public SpriteFrame? GetInFolder(string folder, string name)
     {
-        var key = folder + "|" + name;
-        if (_loaded.TryGetValue(key, out var frame)) return frame;
+        // Keyed by the pair, so a look-up in a frame step builds no string.
+        if (_inFolders.TryGetValue((folder, name), out var frame)) return frame;
         var file = Path.Combine(folder, name + ".png");
         frame = File.Exists(file) ? LoadFile(name, file) : Get(name);
-        _loaded[key] = frame;
+        _inFolders[(folder, name)] = frame;
         return frame;
     }
 

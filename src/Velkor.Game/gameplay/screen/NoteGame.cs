@@ -131,6 +131,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         if (musicSprite != null) musicSprite.SpriteName = _user._musicinfoCurrPlay?.GetFileName();
         BuildSkinParts();
         ShowLaneLines();
+        Preload();
         SetStartInfo(_user._musicinfoCurrPlay?.GetBPM() ?? 120);
     }
 
@@ -255,6 +256,17 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
                 _judgementMark[i]?.SetActive(false);
             }
         }
+    }
+
+    /// <summary>Loads the pictures that appear later in the play now, so none is read from disk mid-play.</summary>
+    private void Preload()
+    {
+        var sprites = Engine!.Sprites;
+        if (comboView != null) foreach (var name in comboView.textures) sprites.Get(name);
+        foreach (var name in FeverLevelSprites) sprites.Get(name);
+        foreach (var number in new[] { scoreNumber, comboNumber })
+            if (number != null)
+                for (var d = 0; d < 10; d++) sprites.Get(number.imageName + d);
     }
 
     private static void LayFlat(Node root)
