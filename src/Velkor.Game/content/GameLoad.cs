@@ -55,8 +55,8 @@ public sealed class GameLoad : Component
     private bool _isWaiting;
     private bool _isGameOpened;
 
-    /// <summary>The number shown on the ring (whole percent).</summary>
-    public int ShownPercent => (int)(viewPercent * 100f);
+    /// <summary>The number shown on the ring (whole percent); a late frame past the full ring still reads 100.</summary>
+    public int ShownPercent => (int)(Math.Min(viewPercent, 1f) * 100f);
 
     protected override void Start()
     {
