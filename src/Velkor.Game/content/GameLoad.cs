@@ -156,7 +156,7 @@ public sealed class GameLoad : Component
     {
         if (tipText == null) return;
         MyGameInfo.I.GetTextIndex_Tip(out var start, out var end);
-        var index = end >= start ? Velkor.GameServices.Random.Next(start, end + 1) : start;
+        var index = end >= start ? GameServices.Random.Next(start, end + 1) : start;
         tipText.Text = MyGameInfo.I.GetText(index);
     }
 
