@@ -19,4 +19,23 @@ public sealed class SoftwareRasterizerSeamTests
         // Every pixel centre of the 16 × 16 quad is covered exactly once, the diagonal ones included.
         for (var i = 0; i < pixels.Length; i += 4) Assert.Equal(128, pixels[i]);
     }
+
+    [Fact]
+    public void OpaqueQuadWithRoundedCornersLeavesNoGapOnItsDiagonal()
+    {
+        // Corners a hair off whole pixels, as a transformed sprite gets them: the diagonal runs
+        // through pixel centres, and each must be covered by one of the two triangles.
+        var list = new DrawList { ClearColor = Color.Black };
+        var c = Color.White;
+        list.AddQuad(Texture.White(), BlendMode.Alpha,
+            new Vertex(829.99994f, 149.99992f, 0, 0, c), new Vertex(1050f, 150.00006f, 1, 0, c),
+            new Vertex(1050f, 370f, 1, 1, c), new Vertex(830f, 370.0001f, 0, 1, c));
+        const int w = 1280, h = 720;
+        var pixels = SoftwareRasterizer.Render(list, w, h);
+        var gaps = 0;
+        for (var py = 151; py < 369; py++)
+        for (var px = 831; px < 1049; px++)
+            if (pixels[(py * w + px) * 4] != 255) gaps++;
+        Assert.Equal(0, gaps);
+    }
 }

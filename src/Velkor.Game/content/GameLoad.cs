@@ -55,8 +55,8 @@ public sealed class GameLoad : Component
     private bool _isWaiting;
     private bool _isGameOpened;
 
-    /// <summary>The number shown on the ring (whole percent).</summary>
-    public int ShownPercent => (int)(viewPercent * 100f);
+    /// <summary>The number shown on the ring (whole percent); a late frame past the full ring still reads 100.</summary>
+    public int ShownPercent => (int)(Math.Min(viewPercent, 1f) * 100f);
 
     protected override void Start()
     {
@@ -156,7 +156,7 @@ public sealed class GameLoad : Component
     {
         if (tipText == null) return;
         MyGameInfo.I.GetTextIndex_Tip(out var start, out var end);
-        var index = end >= start ? Velkor.GameServices.Random.Next(start, end + 1) : start;
+        var index = end >= start ? GameServices.Random.Next(start, end + 1) : start;
         tipText.Text = MyGameInfo.I.GetText(index);
     }
 

@@ -78,7 +78,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
     private void LoadRyxFromResource()
     {
         var name = GetChartResourceName(musicAssetName);
-        var text = Velkor.GameServices.Resources.LoadText(name);
+        var text = GameServices.Resources.LoadText(name);
         if (text == null)
         {
             Fail("the chart " + name + " is not shipped");
@@ -125,6 +125,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC, MyGameInfo.I.GetURL_Mp3(musicAssetName), this);
     }
 
+    // The music file is local; the ring shows the steps, not the bytes.
     public void OnProgressLoad(int id, Download download)
     {
     }
@@ -165,7 +166,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
     /// <summary>The five shipped skin parts of the equipped skin types.</summary>
     private void SkinLoadLocal()
     {
-        var resources = Velkor.GameServices.Resources;
+        var resources = GameServices.Resources;
         for (var p = SKIN_PARTS.NOTE; p < SKIN_PARTS.COUNT; p++)
         {
             var asset = SkinLoader.LoadShipped(resources, p, User.GetCurrSkin(p));

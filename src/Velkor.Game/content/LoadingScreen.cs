@@ -102,10 +102,10 @@ public static class LoadingScreen
         for (var side = 0; side < 2; side++)
         {
             var sign = side == 0 ? -1f : 1f;
-            load.multiFlags[side] = UiKit.Sprite(panel, "Flag" + side, null, sign * 280, 16, 0, 60, 40);
-            load.multiTiers[side] = UiKit.Sprite(panel, "Tiers" + side, null, sign * 210, 16, 0, 56, 56);
-            load.multiNickNames[side] = UiKit.Label(panel, "NickName" + side, "", sign * 220, -30, 24);
-            load.multiWinPoints[side] = UiKit.Label(panel, "WinPoint" + side, "", sign * 120, 16, 24, UiKit.Accent);
+            load.multiFlags[side] = UiKit.Sprite(panel, "Flag" + side, null, sign * 290, 0, 0, 66, 44);
+            load.multiTiers[side] = UiKit.Sprite(panel, "Tiers" + side, null, sign * 220, 0, 0, 62, 62);
+            load.multiNickNames[side] = UiKit.Label(panel, "NickName" + side, "", sign * 125, 15, 24);
+            load.multiWinPoints[side] = UiKit.Label(panel, "WinPoint" + side, "", sign * 125, -18, 20, UiKit.Accent);
         }
         panel.SetActive(false);
     }

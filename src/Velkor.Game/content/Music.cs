@@ -84,7 +84,7 @@ public sealed class Music : Component
     public static Music Build(Node parent, string name, float x, float y)
     {
         var root = UiKit.Child(parent, name, x, y);
-        var card = UiKit.Panel(root, "Card", "panel", 0, 0, 2, 500, 470, 24);
+        var card = UiKit.Panel(root, "Card", "panel", 0, 15, 2, 500, 440, 24);
         card.Color = new Color(0.42f, 0.45f, 0.85f, 0.55f);
         var music = root.AddComponent<Music>();
 
