@@ -6,8 +6,9 @@ namespace Velkor.Bench.Screens;
 
 /// <summary>
 /// Frames per second in a real SDL renderer (the offscreen driver, vsync off): a frame of the
-/// game screen during an auto-play, against a raw SDL baseline that clears, draws 250 textured
-/// quads in one call (about what a game frame submits) and presents. Frames per second = 1 / mean.
+/// game screen during an auto-play, and a frame of the engine drawing 250 turning sprites of one
+/// picture, against a raw SDL baseline that clears, draws 250 textured quads in one call (about
+/// what a game frame submits) and presents. Frames per second = 1 / mean.
 /// </summary>
 [MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 200)]
@@ -15,6 +16,8 @@ public unsafe class OffscreenFrameRateBenchmark
 {
     private const int Quads = 250;
     private GameScreenSession? _session;
+    private Velkor.Engine.EngineContext? _engine;
+    private string? _engineData;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
     private SDL_Texture* _texture;
@@ -28,6 +31,36 @@ public unsafe class OffscreenFrameRateBenchmark
         _session.StartPlay();
         for (var i = 0; i < 300; i++) _session.Engine.RunFrame();
     }
+
+    [GlobalSetup(Target = nameof(EngineSpritesFrame))]
+    public void SetupEngineSprites()
+    {
+        Velkor.Engine.Platform.EngineLog.ToConsole = false;
+        _engineData = Path.Combine(Path.GetTempPath(), "velkor-bench-sprites-" + Guid.NewGuid().ToString("N"));
+        _engine = new Velkor.Engine.EngineContext(new SdlBackend(new SdlOptions { UseOffscreenDriver = true, VSync = false }),
+            new Velkor.Engine.EngineOptions(Velkor.Engine.Platform.Resources.LocateAssets(), _engineData));
+        var rng = new Random(7);
+        for (var q = 0; q < Quads; q++)
+        {
+            var node = _engine.World.CreateNode("sprite" + q);
+            node.LocalPosition = new System.Numerics.Vector3(rng.Next(-590, 590), rng.Next(-330, 330), 0);
+            var sprite = node.AddComponent<Velkor.Engine.Widgets.Sprite>();
+            sprite.SpriteName = "note0_0";
+            sprite.Atlas = Path.Combine(Velkor.Engine.Platform.Resources.LocateAssets(), "Skin/skin0/skin0_note");
+            sprite.Width = 100;
+            sprite.Height = 60;
+            node.AddComponent<Spin>();
+        }
+        for (var i = 0; i < 30; i++) _engine.RunFrame();
+    }
+
+    private sealed class Spin : Velkor.Engine.Scene.Component
+    {
+        protected override void Update() => Node.LocalRotation += 90f * (Engine?.Time.DeltaTime ?? 0);
+    }
+
+    [Benchmark]
+    public void EngineSpritesFrame() => _engine!.RunFrame();
 
     [GlobalSetup(Target = nameof(RawSdlFrame))]
     public void SetupRaw()
@@ -76,6 +109,7 @@ public unsafe class OffscreenFrameRateBenchmark
     public void Cleanup()
     {
         _session?.Dispose();
+        _engine?.Dispose();
         if (_renderer != null) SDL3.SDL_DestroyRenderer(_renderer);
         if (_window != null) SDL3.SDL_DestroyWindow(_window);
     }

@@ -49,6 +49,8 @@ public sealed class SongChoiceScreen : Component
         }
         Build();
         Refresh();
+        // The loading screen hides the menu background; this screen brings it back.
+        BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
     }
 
     private void Build()
