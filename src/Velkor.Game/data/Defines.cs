@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
 using Velkor.Presentation;
 
 namespace Velkor.Data;
@@ -83,4 +85,50 @@ public static class Defines
 
     public static string GetMethodName(MethodBase method) =>
         string.Format(CultureInfo.InvariantCulture, "{0}.{1}", method.DeclaringType?.Name, method.Name);
+
+    // ---- screen-element helpers ----
+
+    /// <summary>The child at a name or "/" path below the element, or null.</summary>
+    public static Node? FindChildElement(Node element, string path) => element.Find(path);
+
+    public static Node? FindInDescendants(Node element, string name) => element.Name == name ? element : element.FindInDescendants(name);
+
+    public static Node? FindInAncestors(Node element, string name) => element.Parent?.FindInAncestors(name);
+
+    /// <summary>Makes child a child of parent, keeping its local placement.</summary>
+    public static void SetParent(Node parent, Node child)
+    {
+        var position = child.LocalPosition;
+        var scale = child.LocalScale;
+        var rotation = child.LocalEulerAngles;
+        child.SetParent(parent);
+        child.LocalPosition = position;
+        child.LocalScale = scale;
+        child.LocalEulerAngles = rotation;
+    }
+
+    /// <summary>Sets the text of the child "Text" (or the named one).</summary>
+    public static void SetText(Node element, string text, string name = "") => SetLabelOn(element, text, string.IsNullOrEmpty(name) ? "Text" : name);
+
+    /// <summary>Sets the text of the child "Label" (or the named one).</summary>
+    public static void SetLabel(Node element, string text, string name = "") => SetLabelOn(element, text, string.IsNullOrEmpty(name) ? "Label" : name);
+
+    /// <summary>Sets the sprite name of the child "Sprite" (or the named one).</summary>
+    public static void SetSprite(Node element, string spriteName, string name = "")
+    {
+        var child = FindChildElement(element, string.IsNullOrEmpty(name) ? "Sprite" : name);
+        VERIFY(child);
+        var sprite = child!.GetComponent<Sprite>();
+        VERIFY(sprite);
+        sprite!.SpriteName = spriteName;
+    }
+
+    private static void SetLabelOn(Node element, string text, string name)
+    {
+        var child = FindChildElement(element, name);
+        VERIFY(child);
+        var label = child!.GetComponent<Label>();
+        VERIFY(label);
+        label!.Text = text;
+    }
 }
