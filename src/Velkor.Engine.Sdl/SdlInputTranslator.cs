@@ -54,6 +54,13 @@ public sealed class SdlInputTranslator
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 Finger(e.tfinger, input, frame);
                 break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                // Scroll lists under the mouse; "flipped" wheels report the other way round.
+                var amount = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                var (wx, wy) = WindowToPixels(e.wheel.mouse_x, e.wheel.mouse_y, frame, windowWidth, windowHeight);
+                var at = frame.FromPixels(wx, wy);
+                input.Push(new InputEvent(InputKind.Wheel, SdlTime.ToSeconds(e.wheel.timestamp), PointerId: MousePointer, X: at.X, Y: at.Y, Y2: amount));
+                break;
         }
     }
 
