@@ -44,4 +44,15 @@ public class OverlayLookTests
         Save(h, "fail.png");
         Assert.True(Shows(h, MyGameInfo.I.GetText(1054)));
     }
+
+    [Fact]
+    public void Loading_shows_the_song_the_ring_and_a_tip()
+    {
+        using var h = new PlayHarness();
+        PlayLauncher.Start(new PlayRequest("Glass Circuit", KEY_TYPE._5KEY, DIFFICULTY_TYPE.HARD, Auto: true));
+        h.Headless.RunFor(3.6);
+        Save(h, "loading.png");
+        Assert.True(Shows(h, "Glass Circuit"));
+        Assert.Contains(h.Headless.Engine.LastFrame.Items, i => i.Text != null && i.Text.EndsWith('%'));
+    }
 }

@@ -26,15 +26,22 @@ public sealed class Mask
         return mask;
     }
 
-    /// <summary>Light falling off outside a shape: exp(-distance / radius).</summary>
+    /// <summary>
+    /// Light falling off outside a shape: exp(-distance / radius), faded to nothing at the picture's
+    /// border so that the picture's edge never shows as a faint box when it is drawn over anything.
+    /// </summary>
     public static Mask GlowOf(int width, int height, Sdf shape, float radius)
     {
         var mask = new Mask(width, height);
+        var fade = Math.Max(1f, Math.Min(radius * 2f, Math.Min(width, height) / 4f));
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
         {
             var d = shape(x + 0.5f, y + 0.5f);
-            mask.Values[y * width + x] = d <= 0 ? 1f : MathF.Exp(-d / radius);
+            var glow = d <= 0 ? 1f : MathF.Exp(-d / radius);
+            var edge = Math.Min(Math.Min(x + 0.5f, width - x - 0.5f), Math.Min(y + 0.5f, height - y - 0.5f)) / fade;
+            if (edge < 1f && d > 0) glow *= edge * edge * (3f - 2f * edge);
+            mask.Values[y * width + x] = glow;
         }
         return mask;
     }
