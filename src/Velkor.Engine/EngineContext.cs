@@ -50,6 +50,7 @@ public sealed class EngineContext : IDisposable
     public SpriteLibrary Sprites { get; }
     public FontLibrary Fonts { get; }
     public Downloads Downloads { get; }
+    public BackgroundJobs Jobs { get; } = new();
     public Renderer Renderer { get; }
     public World World { get; }
     public Widgets.UiSystem Ui { get; } = new();
@@ -72,6 +73,7 @@ public sealed class EngineContext : IDisposable
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
         Downloads.Poll();
+        Jobs.Poll();
         Ui.Process(Input);
         World.Step();
         Renderer.Build(_drawList);

@@ -31,7 +31,11 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>How far the clock moves each frame.</summary>
     public double FrameSeconds { get; set; }
 
-    public void Attach(EngineContext engine) => _engine = engine;
+    public void Attach(EngineContext engine)
+    {
+        _engine = engine;
+        engine.Jobs.Inline = true;
+    }
 
     /// <summary>Queues an event to arrive at its timestamp (delivered with the first frame at or after it).</summary>
     public void Schedule(InputEvent e)

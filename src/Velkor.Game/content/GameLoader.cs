@@ -1,5 +1,6 @@
 using Velkor.Data;
 using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
 using Velkor.Engine.Net;
 using Velkor.Engine.Scene;
 using Velkor.Gameplay;
@@ -139,14 +140,28 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             Fail("the chart names no mp3 sample");
             return;
         }
-        var decoded = download.GetAudioClip();
+        // Decoding a song takes most of a second: off the frame, so the ring keeps moving.
+        _decodeSample = sample.Value;
+        _decodeUrl = download.Url;
+        _decode = Engine!.Jobs.Run(download.GetAudioClip);
+    }
+
+    private Job<AudioClip?>? _decode;
+    private int _decodeSample;
+    private string _decodeUrl = "";
+
+    protected override void Update()
+    {
+        if (_decode is not { IsDone: true } job) return;
+        _decode = null;
+        var decoded = job.Result;
         if (decoded == null)
         {
-            Fail("the music " + download.Url + " could not be decoded");
+            Fail("the music " + _decodeUrl + " could not be decoded");
             return;
         }
         // Only the music sample gets a clip on this route; the chart's other samples stay silent.
-        _dicAudio[sample.Value] = new AudioClip(musicAssetName + ".mp3", decoded.Samples);
+        _dicAudio[_decodeSample] = new AudioClip(musicAssetName + ".mp3", decoded.Samples);
         SkinLoadLocal();
     }
 
