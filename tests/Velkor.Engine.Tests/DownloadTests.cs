@@ -1,0 +1,40 @@
+namespace Velkor.Engine.Tests;
+
+public class DownloadTests
+{
+    [Fact]
+    public void A_versioned_download_is_kept_and_reused_for_that_version_only()
+    {
+        using var t = new TestEngine();
+        var source = Path.Combine(t.DataFolder, "song.txt");
+        File.WriteAllText(source, "first");
+        var url = new Uri(source).AbsoluteUri;
+
+        var first = t.Engine.Downloads.Start(url, cacheVersion: 3);
+        Assert.False(first.IsDone);
+        t.Headless.RunFrames(1);
+        Assert.True(first.IsDone);
+        Assert.Equal("first", first.Text);
+
+        File.Delete(source);
+        var cached = t.Engine.Downloads.Start(url, cacheVersion: 3);
+        var newer = t.Engine.Downloads.Start(url, cacheVersion: 4);
+        t.Headless.RunFrames(1);
+        Assert.Equal("first", cached.Text);
+        Assert.Null(cached.Error);
+        Assert.NotNull(newer.Error);
+        Assert.Null(newer.Bytes);
+    }
+
+    [Fact]
+    public void A_missing_file_reports_an_error_and_no_bytes()
+    {
+        using var t = new TestEngine();
+        var d = t.Engine.Downloads.Start(Path.Combine(t.DataFolder, "nothing.mp3"));
+        t.Headless.RunFrames(1);
+        Assert.True(d.IsDone);
+        Assert.NotNull(d.Error);
+        Assert.Equal(1f, d.Progress);
+        Assert.Null(d.GetAudioClip());
+    }
+}
