@@ -204,6 +204,10 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         if (bg != null)
         {
             bg.Layer = Layers.Background;
+            // Authored for 1280 × 720: grown to cover a taller or wider window with no bars.
+            var screen = Engine!.Screen;
+            var cover = Math.Max(screen.Width / 1280f, screen.Height / 720f);
+            bg.LocalScale *= cover;
             _feverEffect[0] = bg.Find("fever_effect/fever_fx1");
             _feverEffect[1] = bg.Find("fever_effect/fever_fx2");
             _feverEffect[0]?.SetActive(false);
