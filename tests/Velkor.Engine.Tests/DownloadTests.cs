@@ -38,3 +38,19 @@ public class DownloadTests
         Assert.Null(d.GetAudioClip());
     }
 }
+
+public class SpriteLibraryTests
+{
+    [Fact]
+    public void A_package_picture_name_cannot_reach_outside_its_folder()
+    {
+        var root = Directory.CreateTempSubdirectory("velkor-sprites-").FullName;
+        var package = Path.Combine(root, "package");
+        Directory.CreateDirectory(package);
+        Velkor.Engine.Rendering.PngWriter.Write(Path.Combine(root, "secret.png"), new byte[4], 1, 1);
+        Velkor.Engine.Rendering.PngWriter.Write(Path.Combine(package, "note.png"), new byte[4], 1, 1);
+        var library = new Velkor.Engine.Rendering.SpriteLibrary(new Velkor.Engine.Platform.Resources(root));
+        Assert.NotNull(library.GetInFolder(package, "note"));
+        Assert.Null(library.GetInFolder(package, "../secret"));
+    }
+}

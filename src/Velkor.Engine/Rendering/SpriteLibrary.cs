@@ -66,8 +66,10 @@ public sealed class SpriteLibrary
     {
         // Keyed by the pair, so a look-up in a frame step builds no string.
         if (_inFolders.TryGetValue((folder, name), out var frame)) return frame;
-        var file = Path.Combine(folder, name + ".png");
-        frame = File.Exists(file) ? LoadFile(name, file) : Get(name);
+        // Picture names come from package files: a name that could leave the folder is never a path.
+        var plain = name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
+        var file = plain ? Path.Combine(folder, name + ".png") : null;
+        frame = file != null && File.Exists(file) ? LoadFile(name, file) : Get(name);
         _inFolders[(folder, name)] = frame;
         return frame;
     }
