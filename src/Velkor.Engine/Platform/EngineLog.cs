@@ -13,12 +13,16 @@ public static class EngineLog
 
     public static bool ToConsole { get; set; } = true;
 
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // One previous log is kept, so the file never grows without bound across runs.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }
