@@ -100,17 +100,4 @@ public sealed class InputState
         _pointers.Add(new Pointer { Id = e.PointerId, Phase = phase, X = e.X, Y = e.Y, Timestamp = e.Timestamp });
     }
 
-    /// <summary>Last known mouse position in reference coordinates (for hover).</summary>
-    public (float X, float Y) MousePosition
-    {
-        get
-        {
-            for (var i = _frameEvents.Count - 1; i >= 0; i--)
-                if (_frameEvents[i].PointerId == 0 && _frameEvents[i].Kind is InputKind.PointerMove or InputKind.PointerDown or InputKind.PointerUp)
-                    _lastMouse = (_frameEvents[i].X, _frameEvents[i].Y);
-            return _lastMouse;
-        }
-    }
-
-    private (float X, float Y) _lastMouse;
 }

@@ -12,6 +12,8 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Started;
     internal bool Destroyed;
+    /// <summary>The world whose frame list holds this component (registration without a list search).</summary>
+    internal World? RegisteredIn;
     internal readonly List<Routine> Routines = [];
 
     public Node Node => _node ?? throw new InvalidOperationException("component is not attached");

@@ -28,7 +28,8 @@ public sealed class World
 
     internal void Register(Component c)
     {
-        if (c.Destroyed || _components.Contains(c)) return;
+        if (c.Destroyed || c.RegisteredIn == this) return;
+        c.RegisteredIn = this;
         _components.Add(c);
         _pendingStart.Add(c);
     }

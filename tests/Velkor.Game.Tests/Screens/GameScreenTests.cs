@@ -12,10 +12,8 @@ public class GameScreenTests
     public void An_auto_play_of_a_shipped_chart_grades_every_note_best_and_reaches_the_result_screen()
     {
         using var h = new PlayHarness();
-        h.Prepare("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true);
-        UserInfo.I.SetFirstNoteGame(false);
-        MainSystemManager.ChangeScreen(SCREEN_INDEX.GAME);
-        h.Headless.RunFor(12);
+        h.OpenGame("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true);
+        h.Headless.RunFor(10);
         var dir = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
         if (dir != null) h.Headless.Engine.SaveScreenshot(Path.Combine(dir, "game.png"));
         Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 400));
@@ -34,11 +32,7 @@ public class GameScreenDisplayTests
     {
         var h = new PlayHarness();
         UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, fever);
-        h.Prepare("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true);
-        UserInfo.I.SetFirstNoteGame(false);
-        MainSystemManager.ChangeScreen(SCREEN_INDEX.GAME);
-        h.Headless.RunFrames(2);
-        return (h, h.Game!);
+        return (h, h.OpenGame("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true));
     }
 
     private static string[] Segments(PlayHarness h) =>

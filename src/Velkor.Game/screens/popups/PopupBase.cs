@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Velkor.Data;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
@@ -147,7 +146,4 @@ public class PopupBase : Component, Popup
     protected override void OnDisable() => PopupManager.I?.RemovePopup(this);
 
     protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);
-
-    /// <summary>Where the panel sits (tests and layouts).</summary>
-    public Vector3 PanelPosition => Node.Find("Panel")?.LocalPosition ?? Vector3.Zero;
 }
