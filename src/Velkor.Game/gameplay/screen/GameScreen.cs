@@ -169,8 +169,10 @@ public static class GameScreen
 
         var tutorial = UiKit.Child(hud, "tutorial", 0, 0, -8);
         UiKit.Dim(tutorial, "Dim", 0.7f, 1);
-        UiKit.Sprite(tutorial, "Page", "tutorial_1", 0, 20, 0, 880, 495);
-        UiKit.Label(tutorial, "Hint", "Press any key to start", 0, -270, 26);
+        // Kept above the lane buttons, which show through the dimming.
+        UiKit.Sprite(tutorial, "Page", "tutorial_1", 0, 75, 0, 780, 439);
+        UiKit.Label(tutorial, "Keys", "", 0, -163, 26, UiKit.Accent);
+        UiKit.Label(tutorial, "Hint", "Press any key to start", 0, -194, 20, UiKit.TextDim);
         tutorial.SetActive(false);
         game.tutorial = tutorial;
 

@@ -333,6 +333,8 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay)
         {
             tutorial.SetActive(true);
+            if (tutorial.Find("Keys")?.GetComponent<Label>() is { } keys)
+                keys.Text = "Lanes: " + TouchAction.KeyNames(_keyCount) + "  ·  or click the lane buttons";
             _user.SetFirstNoteGame(false);
         }
         else SetReadyStatus(true);

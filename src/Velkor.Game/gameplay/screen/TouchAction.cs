@@ -87,6 +87,13 @@ public sealed class TouchAction : Component
         touchEndPos = width - touchStartPos;
     }
 
+    /// <summary>The lane keys of a key count as the player reads them ("S D J K"), empty for none.</summary>
+    public static string KeyNames(int keyCount)
+    {
+        if (keyCount < 3 || keyCount > 7) return "";
+        return string.Join(" ", Layouts[keyCount - 3].Select(k => k == Key.Space ? "Space" : k.ToString()));
+    }
+
     public bool IsTouched(int index) => index < keyCount && index >= 0 && arrayKeyStatus[index];
 
     /// <summary>Once per frame while the play runs and is not paused.</summary>

@@ -127,7 +127,7 @@ public sealed class ScreenSprites(ArtKit kit)
         c.Fill(Shapes.Ring(cx, 270, 26, 4), Rgba.White.WithAlpha(0.8f));
         c.Fill(Shapes.Offset(finger, 3), Ink.WithAlpha(0.7f));
         c.Fill(finger, Paints.Vertical(270, 350, Rgba.White, Rgba.Hex("#cfd6ff")));
-        string[] titles = ["TAP", "HOLD", "FEVER", "LIFE"];
+        string[] titles = ["PRESS", "HOLD", "FEVER", "LIFE"];
         kit.Lettering(c, titles[page - 1], 40, 320, 34, Paints.Solid(Rgba.White), Ink, 2, Cyan, 6);
         return c;
     }
