@@ -16,11 +16,29 @@ public static class PlayfieldCamera
 
     public static void Place(Node node, Camera camera, ReferenceFrame screen)
     {
+        if (node.GetComponent<Refit>() == null) node.AddComponent<Refit>();
         node.LocalPosition = Position;
         // Yaw 180 turns the camera to face the incoming notes (negative depth).
         node.LocalEulerAngles = new Vector3(Pitch, 180, 0);
         camera.FieldOfView = Camera.FitFieldOfView(BaseFieldOfView, screen.PixelWidth, screen.PixelHeight);
         camera.Near = 50;
         camera.Far = 20000;
+    }
+
+    /// <summary>Fits the field of view again when the window changes shape.</summary>
+    private sealed class Refit : Component
+    {
+        private int _width, _height;
+
+        // A frame step, not a late one: the camera is made first, so the lane input measures after it.
+        protected override void Update()
+        {
+            var screen = Engine?.Screen;
+            var camera = Node.GetComponent<Camera>();
+            if (screen == null || camera == null || (screen.PixelWidth == _width && screen.PixelHeight == _height)) return;
+            _width = screen.PixelWidth;
+            _height = screen.PixelHeight;
+            camera.FieldOfView = Camera.FitFieldOfView(BaseFieldOfView, _width, _height);
+        }
     }
 }

@@ -51,17 +51,7 @@ public sealed class TouchAction : Component
     public void Init(int _keyCount, TouchControllerDelegate __delegate)
     {
         _delegate = __delegate;
-        var engine = Engine;
-        if (engine != null)
-        {
-            screenWidth = engine.Screen.PixelWidth;
-            screenHeight = engine.Screen.PixelHeight;
-            var camera = engine.World.Find("Cameras/FrontCamera")?.GetComponent<Camera>();
-            if (camera != null && camera.WorldToPixels(new Vector3(0, -30, 0), engine.Screen, out var px, out _))
-                Touch_Can_Height = screenHeight - px.Y;
-            else Touch_Can_Height = screenHeight * 0.5f;
-        }
-        SetBand(screenWidth, screenHeight);
+        Measure();
         DEBUG.Log("setting key - " + _keyCount.ToString(CultureInfo.InvariantCulture) + " height: " + Touch_Can_Height.ToString(CultureInfo.InvariantCulture));
         keyCount = _keyCount;
         arrayKeyDown = new bool[_keyCount];
@@ -75,6 +65,22 @@ public sealed class TouchAction : Component
             DEBUG.LogWarning("warning - the key count is not correct");
         }
         isActive = true;
+    }
+
+    /// <summary>The band from the screen size and the playfield camera.</summary>
+    private void Measure()
+    {
+        var engine = Engine;
+        if (engine != null)
+        {
+            screenWidth = engine.Screen.PixelWidth;
+            screenHeight = engine.Screen.PixelHeight;
+            var camera = engine.World.Find("Cameras/FrontCamera")?.GetComponent<Camera>();
+            if (camera != null && camera.WorldToPixels(new Vector3(0, -30, 0), engine.Screen, out var px, out _))
+                Touch_Can_Height = screenHeight - px.Y;
+            else Touch_Can_Height = screenHeight * 0.5f;
+        }
+        SetBand(screenWidth, screenHeight);
     }
 
     /// <summary>The lane band across the screen (pixels).</summary>
@@ -100,6 +106,8 @@ public sealed class TouchAction : Component
     public void UpdateTouch()
     {
         if (!isActive || Engine == null) return;
+        // A resized window moves the lane band and the top of the touch area.
+        if (Engine.Screen.PixelWidth != screenWidth || Engine.Screen.PixelHeight != screenHeight) Measure();
         var input = Engine.Input;
         // Keys, in the order they happened.
         var events = input.FrameEvents;
