@@ -266,6 +266,16 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     private void Preload()
     {
         var sprites = Engine!.Sprites;
+        var all = new List<Sprite>();
+        Node.GetComponentsInChildren(all);
+        foreach (var s in all)
+        {
+            _ = s.Frame;
+            // Pictures a sprite switches to later live in the same collection.
+            if (s.Atlas == null) continue;
+            foreach (var name in KeyPressSprites) sprites.GetInFolder(s.Atlas, name);
+            foreach (var name in FeverSprites) sprites.GetInFolder(s.Atlas, name);
+        }
         if (comboView != null) foreach (var name in comboView.textures) sprites.Get(name);
         foreach (var name in FeverLevelSprites) sprites.Get(name);
         foreach (var number in new[] { scoreNumber, comboNumber })
