@@ -73,7 +73,7 @@ public sealed class SongChoiceScreen : Component
         for (var k = 3; k <= 5; k++)
         {
             var key = (KEY_TYPE)k;
-            var b = UiKit.Button(root, "Keys" + k, k + " KEYS", 100 + (k - 3) * 150, -20, 140, 60, textSize: 22);
+            var b = UiKit.Button(root, "Keys" + k, MyGameInfo.I.GetStringKeyType(key), 100 + (k - 3) * 150, -20, 140, 60, textSize: 22);
             b.Clicked += _ => { _keys = key; Refresh(); };
             _keyButtons[k - 3] = b;
         }
@@ -85,17 +85,12 @@ public sealed class SongChoiceScreen : Component
             _difficultyButtons[d - 1] = b;
         }
 
-        var play = UiKit.Button(root, "Play", "PLAY", 0, -260, 320, 88, "button_pink", "button_pink_press", textSize: 34);
+        var play = UiKit.Button(root, "Play", MyGameInfo.I.GetText(9804), 0, -260, 320, 88, "button_pink", "button_pink_press", textSize: 34);
         play.Clicked += _ => Play();
-        UiKit.Label(root, "Hint", "←/→ song · 3/4/5 keys · ↑/↓ difficulty · Enter play · Esc quit", 0, -330, 20, UiKit.TextDim);
+        UiKit.Label(root, "Hint", MyGameInfo.I.GetText(9805), 0, -330, 20, UiKit.TextDim);
     }
 
-    private static string DifficultyName(DIFFICULTY_TYPE d) => d switch
-    {
-        DIFFICULTY_TYPE.EASY => "EASY",
-        DIFFICULTY_TYPE.NORMAL => "NORMAL",
-        _ => "HARD",
-    };
+    private static string DifficultyName(DIFFICULTY_TYPE d) => MyGameInfo.I.GetStringDifficultyType(d);
 
     private void Step(int delta)
     {
@@ -110,7 +105,7 @@ public sealed class SongChoiceScreen : Component
         var song = Current;
         if (song == null)
         {
-            if (_title != null) _title.Text = "No songs installed";
+            if (_title != null) _title.Text = MyGameInfo.I.GetText(9806);
             return;
         }
         // A 3-key chart exists at easy only.
@@ -119,7 +114,7 @@ public sealed class SongChoiceScreen : Component
         if (_title != null) _title.Text = song.GetTitleForLanguage();
         if (_artist != null) _artist.Text = song._music_data.maker_text_id;
         var level = song.GetMusicLevel(_keys, difficulty);
-        if (_details != null) _details.Text = string.Format(CultureInfo.InvariantCulture, "BPM {0} · Level {1}", song.GetBPM(), level);
+        if (_details != null) _details.Text = string.Format(CultureInfo.InvariantCulture, "BPM {0} · Lv.{1}", song.GetBPM(), level);
         for (var i = 0; i < 3; i++)
         {
             Mark(_keyButtons[i], (int)_keys == i + 3);

@@ -86,7 +86,7 @@ public static class GameScreen
         fill.Pivot = new Vector2(0, 0.5f);
         fill.Fill = SpriteFill.FilledHorizontal;
         fill.Color = new Color(1f, 0.45f, 0.65f);
-        UiKit.Label(life, "LifeLabel", "LIFE", -180, 22, 16, UiKit.TextDim, TextAlign.Left);
+        UiKit.Label(life, "LifeLabel", Velkor.Data.MyGameInfo.I.GetText(9801), -180, 22, 16, UiKit.TextDim, TextAlign.Left);
         var mask = UiKit.Child(life, "lifeMask", 180, 0, -1);
         mask.AddComponent<GaugeFollower>().Bind(fill, -180, 180);
         game.lifeMask = mask;
@@ -133,7 +133,7 @@ public static class GameScreen
         score.arrangement = ARRANGEMENT.Right;
         score.CreateSprites(11, 34, 48);
         game.scoreNumber = score;
-        UiKit.Label(hud, "ScoreLabel", "SCORE", 460, 262, 18, UiKit.TextDim, TextAlign.Right);
+        UiKit.Label(hud, "ScoreLabel", Velkor.Data.MyGameInfo.I.GetText(1013).ToUpperInvariant(), 460, 262, 18, UiKit.TextDim, TextAlign.Right);
 
         var comboNode = UiKit.Child(hud, "comboNumber", 0, 40, -2);
         var combo = comboNode.AddComponent<ImageNumber>();
@@ -172,7 +172,7 @@ public static class GameScreen
         // Kept above the lane buttons, which show through the dimming.
         UiKit.Sprite(tutorial, "Page", "tutorial_1", 0, 75, 0, 780, 439);
         UiKit.Label(tutorial, "Keys", "", 0, -163, 26, UiKit.Accent);
-        UiKit.Label(tutorial, "Hint", "Press any key to start", 0, -194, 20, UiKit.TextDim);
+        UiKit.Label(tutorial, "Hint", Velkor.Data.MyGameInfo.I.GetText(9803), 0, -194, 20, UiKit.TextDim);
         tutorial.SetActive(false);
         game.tutorial = tutorial;
 

@@ -344,7 +344,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         {
             tutorial.SetActive(true);
             if (tutorial.Find("Keys")?.GetComponent<Label>() is { } keys)
-                keys.Text = "Lanes: " + TouchAction.KeyNames(_keyCount) + "  ·  or click the lane buttons";
+                keys.Text = string.Format(CultureInfo.InvariantCulture, MyGameInfo.I.GetText(9802), TouchAction.KeyNames(_keyCount));
             _user.SetFirstNoteGame(false);
         }
         else SetReadyStatus(true);

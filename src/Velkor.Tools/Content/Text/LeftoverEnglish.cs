@@ -11,7 +11,7 @@ public static partial class LeftoverEnglish
 {
     private static readonly HashSet<string> Kept = new(StringComparer.Ordinal)
     {
-        "Velkor", "BPM", "RYX", "GREATE", "MISS", "STAR", "VIP", "ID", "OK", "Lv", "ON", "OFF", "MY", "Esc", "SSS", "BGM",
+        "Velkor", "BPM", "RYX", "GREATE", "MISS", "STAR", "VIP", "ID", "OK", "Lv", "ON", "OFF", "MY", "Esc", "Enter", "SSS", "BGM",
     };
 
     private static readonly HashSet<string> EnglishWords = new(StringComparer.OrdinalIgnoreCase)

@@ -60,6 +60,14 @@ public static class TextIds
     public const int VipContentBase = 9710;
     public const int VipPages = 7;
 
+    /// <summary>
+    /// Texts of the desktop screens that stand in for later ones (song choice, game-screen labels):
+    /// 9801 life label, 9802 lane keys hint ("{0}" = the keys), 9803 press-to-start hint, 9804 play
+    /// button, 9805 song choice controls, 9806 no songs installed.
+    /// </summary>
+    public const int DesktopBase = 9801;
+    public const int DesktopTexts = 6;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -78,6 +86,7 @@ public static class TextIds
         for (var p = 1; p <= TermsPages; p++) ids.Add(TermsBase + p);
         for (var p = 1; p <= PrivacyPages; p++) ids.Add(PrivacyBase + p);
         for (var p = 0; p < HelpPages; p++) ids.UnionWith(HelpPage(p));
+        for (var i = 0; i < DesktopTexts; i++) ids.Add(DesktopBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
         ids.UnionWith(shopTextIds);
         return [.. ids];

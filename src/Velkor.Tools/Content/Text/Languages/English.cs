@@ -217,6 +217,12 @@ skin.setinfo = All five {0} parts at once.
 9715 = 2,000 diamonds spent in total\nA sparkling diamond VIP badge.
 9716 = 3,500 diamonds spent in total\nYour nickname shines in gold on the leaderboards.
 9717 = 5,000 diamonds spent in total\nEvery badge, plus a special name card in battles.
+9801 = LIFE
+9802 = Lanes: {0} · or click the lane buttons
+9803 = Press any key to start
+9804 = PLAY
+9805 = ←/→ song · 3/4/5 keys · ↑/↓ difficulty · Enter play · Esc quit
+9806 = No songs installed
 
 # Shop items
 7001 = Life Item

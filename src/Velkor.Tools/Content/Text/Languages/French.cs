@@ -207,6 +207,12 @@ skin.setinfo = Les cinq éléments de l’apparence « {0} » d’un coup.
 9715 = 2 000 diamants dépensés au total\nUn badge VIP de diamant scintillant.
 9716 = 3 500 diamants dépensés au total\nVotre pseudo brille en or dans les classements.
 9717 = 5 000 diamants dépensés au total\nTous les badges et une carte de visite spéciale en duel.
+9801 = VIE
+9802 = Touches des pistes : {0} · ou cliquez sur les boutons des pistes
+9803 = Appuyez sur une touche pour commencer
+9804 = JOUER
+9805 = ←/→ morceau · 3/4/5 touches · ↑/↓ difficulté · Entrée jouer · Échap quitter
+9806 = Aucun morceau installé
 
 7001 = Objet de vie
 7101 = Votre jauge de vie reste pleine pendant une partie.

@@ -207,6 +207,12 @@ skin.setinfo = Alle fünf Teile des Skins „{0}“ auf einmal.
 9715 = Insgesamt 2.000 Diamanten ausgegeben\nEin funkelndes Diamant-VIP-Abzeichen.
 9716 = Insgesamt 3.500 Diamanten ausgegeben\nDein Spitzname leuchtet golden in den Bestenlisten.
 9717 = Insgesamt 5.000 Diamanten ausgegeben\nAlle Abzeichen und eine besondere Namenskarte in Duellen.
+9801 = LEBEN
+9802 = Spurtasten: {0} · oder auf die Spurfelder klicken
+9803 = Beliebige Taste zum Starten drücken
+9804 = SPIELEN
+9805 = ←/→ Song · 3/4/5 Tasten · ↑/↓ Schwierigkeit · Enter spielen · Esc beenden
+9806 = Keine Songs installiert
 
 7001 = Lebens-Item
 7101 = Deine Lebensleiste bleibt ein Spiel lang voll.

@@ -207,6 +207,12 @@ skin.setinfo = Kelima bagian skin {0} sekaligus.
 9715 = Total 2.000 berlian dibelanjakan\nLencana VIP berlian yang berkilau.
 9716 = Total 3.500 berlian dibelanjakan\nNama panggilanmu bersinar keemasan di papan skor.
 9717 = Total 5.000 berlian dibelanjakan\nSemua lencana dan kartu nama khusus dalam duel.
+9801 = NYAWA
+9802 = Tombol jalur: {0} · atau klik tombol jalur
+9803 = Tekan tombol apa saja untuk mulai
+9804 = MAIN
+9805 = ←/→ lagu · 3/4/5 tombol · ↑/↓ kesulitan · Enter main · Esc keluar
+9806 = Tidak ada lagu terpasang
 
 7001 = Item Nyawa
 7101 = Pengukur nyawamu tetap penuh selama satu permainan.

@@ -207,6 +207,12 @@ skin.setinfo = Tutte e cinque le parti della skin «{0}» insieme.
 9715 = 2.000 diamanti spesi in totale\nUn scintillante distintivo VIP di diamante.
 9716 = 3.500 diamanti spesi in totale\nIl tuo nickname brilla d'oro nelle classifiche.
 9717 = 5.000 diamanti spesi in totale\nTutti i distintivi e un biglietto da visita speciale nelle sfide.
+9801 = VITA
+9802 = Tasti delle corsie: {0} · oppure clicca i pulsanti delle corsie
+9803 = Premi un tasto qualsiasi per iniziare
+9804 = GIOCA
+9805 = ←/→ brano · 3/4/5 tasti · ↑/↓ difficoltà · Invio gioca · Esc esci
+9806 = Nessun brano installato
 
 7001 = Oggetto vita
 7101 = La barra della vita resta piena per una partita.

@@ -207,6 +207,12 @@ skin.setinfo = As cinco partes do visual “{0}” de uma vez.
 9715 = 2.000 diamantes gastos no total\nUm selo VIP de diamante cintilante.
 9716 = 3.500 diamantes gastos no total\nSeu apelido brilha em dourado nas classificações.
 9717 = 5.000 diamantes gastos no total\nTodos os selos e um cartão de nome especial nos duelos.
+9801 = VIDA
+9802 = Teclas das pistas: {0} · ou clique nos botões das pistas
+9803 = Pressione qualquer tecla para começar
+9804 = JOGAR
+9805 = ←/→ música · 3/4/5 teclas · ↑/↓ dificuldade · Enter jogar · Esc sair
+9806 = Nenhuma música instalada
 
 7001 = Item de vida
 7101 = Sua barra de vida fica cheia por uma partida.

@@ -207,6 +207,12 @@ skin.setinfo = Las cinco partes del aspecto «{0}» a la vez.
 9715 = 2000 diamantes gastados en total\nUna brillante insignia VIP de diamante.
 9716 = 3500 diamantes gastados en total\nTu apodo brilla en dorado en las clasificaciones.
 9717 = 5000 diamantes gastados en total\nTodas las insignias y una tarjeta de nombre especial en los duelos.
+9801 = VIDA
+9802 = Teclas de carril: {0} · o haz clic en los botones de carril
+9803 = Pulsa cualquier tecla para empezar
+9804 = JUGAR
+9805 = ←/→ canción · 3/4/5 teclas · ↑/↓ dificultad · Intro jugar · Esc salir
+9806 = No hay canciones instaladas
 
 7001 = Objeto de vida
 7101 = Tu barra de vida se mantiene llena durante una partida.

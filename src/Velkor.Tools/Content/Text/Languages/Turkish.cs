@@ -207,6 +207,12 @@ skin.setinfo = “{0}” görünümünün beş parçası birden.
 9715 = Toplam 2.000 elmas harcandı\nParıldayan elmas VIP rozeti.
 9716 = Toplam 3.500 elmas harcandı\nTakma adın sıralamalarda altın renginde parlar.
 9717 = Toplam 5.000 elmas harcandı\nTüm rozetler ve düellolarda özel bir isim kartı.
+9801 = CAN
+9802 = Şerit tuşları: {0} · ya da şerit düğmelerine tıklayın
+9803 = Başlamak için bir tuşa basın
+9804 = OYNA
+9805 = ←/→ şarkı · 3/4/5 tuş · ↑/↓ zorluk · Enter oyna · Esc çık
+9806 = Yüklü şarkı yok
 
 7001 = Can Eşyası
 7101 = Can göstergen bir oyun boyunca dolu kalır.

@@ -207,6 +207,12 @@ skin.setinfo = Cả năm phần của giao diện {0} cùng lúc.
 9715 = Tổng cộng đã tiêu 2.000 kim cương\nHuy hiệu VIP kim cương lấp lánh.
 9716 = Tổng cộng đã tiêu 3.500 kim cương\nBiệt danh của bạn sáng màu vàng trên bảng xếp hạng.
 9717 = Tổng cộng đã tiêu 5.000 kim cương\nTất cả huy hiệu và thẻ tên đặc biệt trong trận đối kháng.
+9801 = SINH LỰC
+9802 = Phím làn: {0} · hoặc nhấp vào nút làn
+9803 = Nhấn phím bất kỳ để bắt đầu
+9804 = CHƠI
+9805 = ←/→ bài hát · 3/4/5 phím · ↑/↓ độ khó · Enter chơi · Esc thoát
+9806 = Chưa cài bài hát nào
 
 7001 = Vật phẩm máu
 7101 = Thanh máu luôn đầy trong một lượt chơi.
