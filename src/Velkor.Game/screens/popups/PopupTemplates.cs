@@ -22,11 +22,11 @@ public static class PopupTemplates
         return panel;
     }
 
-    private static void Buttons(Node panel, float h = PanelHeight)
+    private static void Buttons(Node panel, float h = PanelHeight, float fromBottom = 70)
     {
         // Dark faces: the popup colours its button texts cyan, and white while pressed.
-        UiKit.Button(panel, "Cancel", "", -150, -h / 2 + 70, 260, 76, "panel", null);
-        UiKit.Button(panel, "OK", "", 150, -h / 2 + 70, 260, 76, "panel", null);
+        UiKit.Button(panel, "Cancel", "", -150, -h / 2 + fromBottom, 260, 76, "panel", null);
+        UiKit.Button(panel, "OK", "", 150, -h / 2 + fromBottom, 260, 76, "panel", null);
     }
 
     public static Template Base(string name) => new(name, root =>
@@ -67,9 +67,12 @@ public static class PopupTemplates
 
     public static Template AppQuit() => new("PopupAppQuit", root =>
     {
-        var panel = Panel(root);
-        Buttons(panel);
-        UiKit.Button(panel, "MoreGames", "", 0, -PanelHeight / 2 - 60, 300, 64, "panel", null);
+        // Taller than the others: the more-games button sits inside, under the two answers.
+        const float height = 500;
+        var panel = Panel(root, PanelWidth, height);
+        panel.Find("Content")!.LocalPosition = new System.Numerics.Vector3(0, 40, -0.1f);
+        Buttons(panel, height, 150);
+        UiKit.Button(panel, "MoreGames", "", 0, -height / 2 + 62, 300, 60, "panel", null, textSize: 24);
         root.AddComponent<PopupAppQuit>();
     });
 }
