@@ -1,4 +1,5 @@
 using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
 using Velkor.Engine.Scene;
 using Velkor.Profile;
 
@@ -22,7 +23,13 @@ public sealed class BGM : Component
 
     protected override void Start() => SetState(UserInfo.I.GetBgmSound());
 
-    /// <summary>Loads "sounds/bgm/0_BASE.mp3" and "sounds/bgm/1_RESULT.mp3".</summary>
+    private readonly Job<AudioClip?>?[] _decoding = new Job<AudioClip?>?[2];
+    private BGM_INDEX? _wanted;
+
+    /// <summary>
+    /// Decodes "sounds/bgm/0_BASE.mp3" and "sounds/bgm/1_RESULT.mp3" off the frame, so start-up does
+    /// not wait for a minute and a half of music; a track asked for before it is ready starts when it is.
+    /// </summary>
     public void LoadClips(Velkor.Engine.Platform.Resources resources)
     {
         for (var i = 0; i < audioClips.Length; i++)
@@ -30,8 +37,19 @@ public sealed class BGM : Component
             var name = ((BGM_INDEX)i).ToString();
             var bytes = resources.LoadBytes($"sounds/bgm/{i}_{name}.mp3");
             if (bytes == null) { DEBUG.LogWarning("[BGM] missing track {0}", name); continue; }
-            try { audioClips[i] = AudioDecoders.Decode("bgm_" + name, bytes); }
-            catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException) { DEBUG.LogError("[BGM] {0}: {1}", name, e.Message); }
+            _decoding[i] = Engine!.Jobs.Run<AudioClip?>(() => AudioDecoders.Decode("bgm_" + name, bytes));
+        }
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _decoding.Length; i++)
+        {
+            if (_decoding[i] is not { IsDone: true } job) continue;
+            _decoding[i] = null;
+            if (job.Error != null) DEBUG.LogError("[BGM] {0}: {1}", (BGM_INDEX)i, job.Error.Message);
+            audioClips[i] = job.Result;
+            if (_wanted == (BGM_INDEX)i) Play((BGM_INDEX)i);
         }
     }
 
@@ -40,6 +58,7 @@ public sealed class BGM : Component
         if (_audioSource == null) return;
         var clip = audioClips[(int)index];
         _isPrelistening = false;
+        _wanted = index;
         if (_audioSource.IsPlaying && _audioSource.Clip != null && clip != null && _audioSource.Clip.Name == clip.Name) return;
         _audioSource.Stop();
         _audioSource.Clip = clip;
@@ -56,9 +75,14 @@ public sealed class BGM : Component
         _audioSource.Loop = false;
         _audioSource.Play();
         _isPrelistening = true;
+        _wanted = null;
     }
 
-    public void Stop() => _audioSource?.Stop();
+    public void Stop()
+    {
+        _wanted = null;
+        _audioSource?.Stop();
+    }
 
     public void SetState(int state)
     {
