@@ -13,6 +13,9 @@ public static class EngineLog
 
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The least level the console shows (warnings by default; the desktop's --verbose shows all). The file keeps every line.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     public static void OpenFile(string path)
@@ -37,10 +40,10 @@ public static class EngineLog
         lock (Gate)
         {
             var prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "" };
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
+                if (level == LogLevel.Info) Console.WriteLine(prefix + text);
+                else Console.Error.WriteLine(prefix + text);
             }
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
         }
