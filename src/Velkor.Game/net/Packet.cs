@@ -10,4 +10,7 @@ public class Packet
 
     /// <summary>The form fields in send order (values are ints or strings); sets `_strURL`.</summary>
     public virtual List<KeyValuePair<string, object>> Invoke() => [];
+
+    /// <summary>Whether the request carries the session token (all but the version check).</summary>
+    public virtual bool bSigned => true;
 }
