@@ -2,6 +2,7 @@ using Velkor.Engine.Scene;
 using Velkor.Native;
 using Velkor.Presentation;
 using Velkor.Profile;
+using Velkor.Protocol;
 using Velkor.Screens;
 using Velkor.Screens.Popups;
 
@@ -164,7 +165,7 @@ public sealed partial class CNetwork
     }
 
     /// <summary>Logs the reply, parses it and hands it (null on failure) to the caller.</summary>
-    private static T? Finish<T>(string log, ResPacket resPacket, Action<T?>? onReply) where T : ResRecord
+    private static T? Finish<T>(string log, ResPacket resPacket, Action<T?>? onReply) where T : ResRecord, new()
     {
         DEBUG.Log(log);
         var reply = ParseReply<T>(resPacket);
@@ -172,7 +173,7 @@ public sealed partial class CNetwork
         return reply;
     }
 
-    private static void HandToRankBoard(List<RankInfo> scores)
+    private static void HandToRankBoard(RankInfo[] scores)
     {
         var ready = MainSystemManager.I?.FindScreen(SCREEN_INDEX.READY_ALBUM);
         if (ready == null) return;

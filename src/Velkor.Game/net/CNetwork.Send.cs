@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Velkor.Data;
+using Velkor.Protocol;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
 using Velkor.Screens;
@@ -50,7 +50,7 @@ public sealed partial class CNetwork
         var form = new List<KeyValuePair<string, string>>(fields.Count);
         foreach (var (name, value) in fields) form.Add(new(name, FieldText(value)));
         List<KeyValuePair<string, string>> headers = packet.bSigned && _strSessionToken.Length > 0
-            ? [new("Authorization", "Bearer " + _strSessionToken)]
+            ? [new(FormFields.AuthorizationHeader, FormFields.BearerScheme + " " + _strSessionToken)]
             : [];
 
         var transport = Transport ??= new EngineTransport(Engine!.Downloads);
@@ -100,20 +100,28 @@ public sealed partial class CNetwork
         }
     }
 
-    /// <summary>The reply record of a successful request ("res" 0), else null after the failure log.</summary>
-    internal static T? ParseReply<T>(ResPacket resPacket, string failureLog = "[Packet is failed]") where T : ResRecord
+    /// <summary>
+    /// The reply record of a successful request ("res" 0), else null after the failure log. A body
+    /// without "res" is no reply of ours (an error page that happens to be JSON) and fails too.
+    /// </summary>
+    internal static T? ParseReply<T>(ResPacket resPacket, string failureLog = "[Packet is failed]") where T : ResRecord, new()
     {
-        T? reply = null;
-        if (!resPacket.bFailed)
-        {
-            try { reply = PimJson.Deserialize<T>(resPacket.strPacket); }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
-            {
-                DEBUG.LogError("[Packet is failed][{0}]", e.Message);
-            }
-        }
-        if (reply?.res == 0) return reply;
+        if (!resPacket.bFailed && HasRes(resPacket.strPacket) && ReplyCodec.TryRead<T>(resPacket.strPacket, out var reply) && reply.res == ResCode.OK)
+            return reply;
         DEBUG.Log(failureLog);
         return null;
+    }
+
+    private static bool HasRes(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("res", out _);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 }

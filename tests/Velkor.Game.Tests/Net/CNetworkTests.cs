@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Velkor.Net;
+using Velkor.Protocol;
 using Velkor.Profile;
 
 namespace Velkor.Game.Tests.Net;
@@ -83,6 +84,19 @@ public class SendPacketTests
         Assert.Equal("0", score.Form["score"]);
         Assert.EndsWith("/velkor/api/game/play/score/update", score.Packet._strURL);
         Assert.DoesNotContain(h.Lines, l => l.Contains("secret-token"));
+    }
+
+    public static TheoryData<Type> PacketTypes => new(typeof(Packet).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Packet))));
+
+    [Theory]
+    [MemberData(nameof(PacketTypes))]
+    public void Every_request_sends_the_catalogue_fields_in_order_to_its_path(Type type)
+    {
+        GameServices.Reset();
+        var packet = (Packet)Activator.CreateInstance(type)!;
+        var fields = packet.Invoke();
+        Assert.Equal(packet.Request!.Fields, fields.Select(f => f.Key));
+        Assert.Equal(packet.Request.Path, packet._strURL);
     }
 
     [Fact]
