@@ -61,6 +61,9 @@ public sealed class EngineContext : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Each frame after the backend's events are queued and before they are read (scripted input).</summary>
+    public event Action<EngineContext>? InputPolling;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: time, input, downloads, frame steps and routines, drawing, end-of-frame routines.</summary>
@@ -71,6 +74,7 @@ public sealed class EngineContext : IDisposable
         var (w, h) = Backend.SurfaceSize;
         if (w != Screen.PixelWidth || h != Screen.PixelHeight) Screen.Resize(w, h);
         Backend.PollEvents(Input, Screen);
+        InputPolling?.Invoke(this);
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
         Downloads.Poll();
