@@ -27,6 +27,7 @@ public sealed class EngineContext : IDisposable
         Backend = backend;
         Resources = new Resources(options.AssetsRoot);
         DataFolder = new DataFolder(options.DataFolder);
+        AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
         Sprites = new SpriteLibrary(Resources);
         Fonts = new FontLibrary(Resources);
