@@ -27,7 +27,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         InputScript? script = null;
         if (options.InputFile != null)
@@ -52,7 +52,12 @@ public static class Program
             Console.Error.WriteLine("velkor: " + e.Message);
             return 1;
         }
-        var dataDir = options.DataDir ?? DataFolder.DefaultPath();
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+        if (DataFolderCheck.Problem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"velkor: the data folder {dataDir} {problem}");
+            return 2;
+        }
         if (options.ListSongs) return ListSongs(assets, dataDir);
 
         IBackend backend;

@@ -382,8 +382,11 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _user.game_isGameOver = false;
         _user.game_isQuit = false;
         _isGameStart = true;
-        _noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate);
+        if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate) && _noteController._judgement?._fever is { } fever)
+            fever.onFeverEndSound = PlayFeverEnd;
     }
+
+    private static void PlayFeverEnd() => EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.FEVER_END);
 
     public bool IsReadyCounting => _readyRunning;
 
