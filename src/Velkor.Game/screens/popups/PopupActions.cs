@@ -1,4 +1,7 @@
+using Velkor.Data;
+using Velkor.Native;
 using Velkor.Presentation;
+using Velkor.Screens.Settings;
 using Velkor.Profile;
 
 namespace Velkor.Screens.Popups;
@@ -43,6 +46,17 @@ public static class PopupActions
                 BGM.Instance?.Play(BGM_INDEX.BASE);
                 MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
                 break;
+            case 86:
+                NativeCall_FaceBook.Logout();
+                RefreshLoginTexts();
+                break;
+            case 88:
+                RefreshLoginTexts();
+                break;
+            case 90:
+                LanguageChange.Apply((LANGUAGE)popup._iValue);
+                // The popup's own screen was rebuilt away; it only needs to go.
+                break;
             case 94:
                 DEBUG.Log("[Native] lunaro.callMarket");
                 popup.Engine?.Quit();
@@ -71,6 +85,13 @@ public static class PopupActions
                 MainSystemManager.LoginFinish();
                 break;
         }
+    }
+
+    /// <summary>The top bar's `ChangeLoginText`: the settings popup inside it refreshes its login texts.</summary>
+    private static void RefreshLoginTexts()
+    {
+        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO);
+        bar?.GetComponentInChildren<SettingPopup>(includeInactive: true)?.SetLoginText();
     }
 
     private static Velkor.Engine.Scene.Node? FindScreen(SCREEN_INDEX index) => MainSystemManager.I?.FindScreen(index);
