@@ -156,13 +156,23 @@ public sealed class SongChoiceScreen : Component
             return;
         }
         if (PopupManager.I?.CheckPopup() == true) return;
-        if (input.GetKeyDown(Key.Left)) Step(-1);
-        if (input.GetKeyDown(Key.Right)) Step(1);
-        if (input.GetKeyDown(Key.Num3)) { _keys = KEY_TYPE._3KEY; Refresh(); }
-        if (input.GetKeyDown(Key.Num4)) { _keys = KEY_TYPE._4KEY; Refresh(); }
-        if (input.GetKeyDown(Key.Num5)) { _keys = KEY_TYPE._5KEY; Refresh(); }
-        if (input.GetKeyDown(Key.Up) && _difficulty < DIFFICULTY_TYPE.HARD) { _difficulty++; Refresh(); }
-        if (input.GetKeyDown(Key.Down) && _difficulty > DIFFICULTY_TYPE.EASY) { _difficulty--; Refresh(); }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Play();
+        // Every press of the frame in order: three quick presses move three songs.
+        var events = input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind != InputKind.KeyDown) continue;
+            switch (e.Key)
+            {
+                case Key.Left: Step(-1); break;
+                case Key.Right: Step(1); break;
+                case Key.Num3 when !e.Repeat: _keys = KEY_TYPE._3KEY; Refresh(); break;
+                case Key.Num4 when !e.Repeat: _keys = KEY_TYPE._4KEY; Refresh(); break;
+                case Key.Num5 when !e.Repeat: _keys = KEY_TYPE._5KEY; Refresh(); break;
+                case Key.Up when _difficulty < DIFFICULTY_TYPE.HARD: _difficulty++; Refresh(); break;
+                case Key.Down when _difficulty > DIFFICULTY_TYPE.EASY: _difficulty--; Refresh(); break;
+                case Key.Enter or Key.Space when !e.Repeat: Play(); return;
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Velkor.Data;
 using Velkor.Native;
+using Velkor.Net;
 using Velkor.Presentation;
 using Velkor.Screens.Settings;
 using Velkor.Profile;
@@ -39,7 +40,7 @@ public static class PopupActions
                 popup.Engine?.Quit();
                 break;
             case 80:
-                DEBUG.Log("[Native] lunaro.callMarket");
+                NativeCall_Lunaro.CallMarket();
                 UserInfo.I.SetReview();
                 break;
             case 81:
@@ -58,7 +59,7 @@ public static class PopupActions
                 // The popup's own screen was rebuilt away; it only needs to go.
                 break;
             case 94:
-                DEBUG.Log("[Native] lunaro.callMarket");
+                NativeCall_Lunaro.CallMarket();
                 popup.Engine?.Quit();
                 break;
             case 101:
@@ -82,7 +83,8 @@ public static class PopupActions
                 UserInfo.I.playCount = 0;
                 break;
             case 94:
-                MainSystemManager.LoginFinish();
+                if (CNetwork.I is { } network) network.ContinueAfterUpdateDeclined();
+                else MainSystemManager.LoginFinish();
                 break;
         }
     }
