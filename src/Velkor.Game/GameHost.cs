@@ -23,6 +23,15 @@ public static class GameHost
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
+        Prepare(engine);
+        if (play != null) return PlayLauncher.Start(play);
+        OpenFirstScreen();
+        return true;
+    }
+
+    /// <summary>The main level, the tables, the saved profile and its song list, with no screen open yet.</summary>
+    public static void Prepare(EngineContext engine)
+    {
         Bind(engine);
         MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
         engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
@@ -30,10 +39,9 @@ public static class GameHost
         user.LoadCustomInfo();
         user.SettingMusicInfo();
         ApplyWindowSettings(engine);
-        if (play != null) return PlayLauncher.Start(play);
-        MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
-        return true;
     }
+
+    public static void OpenFirstScreen() => MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
 
     /// <summary>The stored window choices take effect at launch: full screen and the graphic quality's render scale.</summary>
     private static void ApplyWindowSettings(EngineContext engine)
