@@ -31,7 +31,12 @@ public sealed class Database : IAsyncDisposable
     public static Database Open(string? postgresConnection, string dataDir)
     {
         if (!string.IsNullOrWhiteSpace(postgresConnection))
-            return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(postgresConnection));
+        {
+            // Statements repeat on every request: let the driver keep them prepared.
+            var pg = new NpgsqlConnectionStringBuilder(postgresConnection);
+            if (pg.MaxAutoPrepare == 0) pg.MaxAutoPrepare = 64;
+            return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(pg.ConnectionString));
+        }
         Directory.CreateDirectory(dataDir);
         var builder = new SqliteConnectionStringBuilder
         {
