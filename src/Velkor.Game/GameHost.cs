@@ -18,19 +18,18 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Builds the main level, loads the saved profile and opens the song choice, or goes straight to
-    /// the loading screen of the requested chart; false when that chart does not exist.
+    /// Builds the main level and opens the logo, or loads the saved profile and goes straight to the
+    /// loading screen of the requested chart; false when that chart does not exist.
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
         Bind(engine);
-        MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
+        MainLevel.Build(engine, play == null ? SCREEN_INDEX.INTRO : SCREEN_INDEX.NONE, ScreenTemplates.For);
+        if (play == null) return true;
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
-        if (play != null) return PlayLauncher.Start(play);
-        MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
-        return true;
+        return PlayLauncher.Start(play);
     }
 
     /// <summary>Closes the game once a result screen has been shown for a while.</summary>
