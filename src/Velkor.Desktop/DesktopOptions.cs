@@ -20,6 +20,11 @@ public sealed record DesktopOptions
     public string Difficulty { get; init; } = "normal";
     public bool Auto { get; init; }
     public bool ExitAfterResult { get; init; }
+    public string? InputFile { get; init; }
+    public string? ScreenshotDir { get; init; }
+    public double Every { get; init; } = 1;
+    /// <summary>Whether --seconds was given (it also ends a run without --screenshot).</summary>
+    public bool SecondsGiven { get; init; }
 
     public const string Usage = """
         usage: velkor [options]
@@ -27,7 +32,10 @@ public sealed record DesktopOptions
           --windowed | --fullscreen
           --size WxH             window size (default 1280x720)
           --screenshot FILE      save the window as a PNG after --seconds S (default 2) and exit
-          --seconds S
+          --seconds S            (without --screenshot: run S seconds and exit)
+          --input FILE           replay scripted input: "SECONDS key NAME down|up", "SECONDS click X Y", "SECONDS text STRING"
+          --screenshots DIR      save a numbered screenshot every --every S seconds (default 1)
+          --every S
           --offscreen            draw without a display (SDL offscreen driver)
           --headless             run without a window at all (tests, servers)
           --play "TITLE"         go straight to the loading screen of a song's chart
@@ -54,7 +62,15 @@ public sealed record DesktopOptions
                     var s = Next();
                     if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0 || double.IsNaN(sec))
                         throw new ArgumentException($"--seconds: not a number of seconds: {s}");
-                    o = o with { Seconds = sec };
+                    o = o with { Seconds = sec, SecondsGiven = true };
+                    break;
+                case "--input": o = o with { InputFile = Next() }; break;
+                case "--screenshots": o = o with { ScreenshotDir = Next() }; break;
+                case "--every":
+                    var ev = Next();
+                    if (!double.TryParse(ev, NumberStyles.Float, CultureInfo.InvariantCulture, out var every) || !(every > 0) || double.IsInfinity(every))
+                        throw new ArgumentException($"--every: not a positive number of seconds: {ev}");
+                    o = o with { Every = every };
                     break;
                 case "--windowed": o = o with { Fullscreen = false }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;

@@ -1,5 +1,6 @@
 using Velkor.Engine;
 using Velkor.Engine.Headless;
+using Velkor.Engine.Input;
 using Velkor.Engine.Platform;
 using Velkor.Engine.Sdl;
 using Velkor.Presentation;
@@ -27,6 +28,22 @@ public static class Program
             return 0;
         }
 
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try { script = InputScript.Load(options.InputFile); }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"velkor: {options.InputFile}: {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"velkor: cannot read the input script {options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
         string assets;
         try { assets = Resources.LocateAssets(); }
         catch (DirectoryNotFoundException e)
@@ -34,7 +51,12 @@ public static class Program
             Console.Error.WriteLine("velkor: " + e.Message);
             return 1;
         }
-        var dataDir = options.DataDir ?? DataFolder.DefaultPath();
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+        if (DataFolderCheck.Problem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"velkor: the data folder {dataDir} {problem}");
+            return 2;
+        }
 
         IBackend backend;
         try
@@ -65,17 +87,34 @@ public static class Program
             return 1;
         }
         if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
+        if (script != null) new InputScriptPlayer(script).Attach(engine);
         return RunLoop(engine, options);
     }
 
     private static int RunLoop(EngineContext engine, DesktopOptions options)
     {
+        var shots = options.ScreenshotDir == null ? null : new ScreenshotSeries(options.ScreenshotDir, options.Every);
+        // Seconds, scripted input and the screenshot series all count from the first frame.
+        var start = double.NaN;
+        bool Elapsed()
+        {
+            if (engine.Time.FrameCount == 0) return false;
+            var now = engine.Time.RealTime;
+            if (double.IsNaN(start)) start = now;
+            return now - start >= options.Seconds;
+        }
+        bool KeepGoing()
+        {
+            if (shots != null && !shots.Take(engine, engine.Time.RealTime)) return false;
+            return !(options.ScreenshotFile != null || options.SecondsGiven) || !Elapsed();
+        }
         if (options.ScreenshotFile == null)
         {
-            engine.Run();
-            return 0;
+            engine.Run(KeepGoing);
+            return shots?.Failed == true ? 1 : 0;
         }
-        engine.Run(() => engine.Time.RealTime < options.Seconds);
+        engine.Run(KeepGoing);
+        if (shots?.Failed == true) return 1;
         // One more frame so the picture is the state at the requested moment, fully drawn.
         engine.RunFrame();
         if (!engine.SaveScreenshot(options.ScreenshotFile))

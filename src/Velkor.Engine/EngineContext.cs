@@ -12,6 +12,9 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
 {
     /// <summary>Keep per-element draw records (tests query what is on screen).</summary>
     public bool RecordDrawItems { get; init; }
+
+    /// <summary>Bounds on outside files (picture sizes, particles per emitter).</summary>
+    public InputLimits Limits { get; init; } = InputLimits.Default;
 }
 
 /// <summary>
@@ -27,8 +30,10 @@ public sealed class EngineContext : IDisposable
         Backend = backend;
         Resources = new Resources(options.AssetsRoot);
         DataFolder = new DataFolder(options.DataFolder);
+        AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
-        Sprites = new SpriteLibrary(Resources);
+        Limits = options.Limits;
+        Sprites = new SpriteLibrary(Resources) { Limits = options.Limits };
         Fonts = new FontLibrary(Resources);
         Downloads = new Downloads(this);
         Renderer = new Renderer(this);
@@ -47,6 +52,7 @@ public sealed class EngineContext : IDisposable
     public Resources Resources { get; }
     public DataFolder DataFolder { get; }
     public PreferenceStore Prefs { get; }
+    public InputLimits Limits { get; }
     public SpriteLibrary Sprites { get; }
     public FontLibrary Fonts { get; }
     public Downloads Downloads { get; }
@@ -60,6 +66,9 @@ public sealed class EngineContext : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Each frame after the backend's events are queued and before they are read (scripted input).</summary>
+    public event Action<EngineContext>? InputPolling;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: time, input, downloads, frame steps and routines, drawing, end-of-frame routines.</summary>
@@ -70,6 +79,7 @@ public sealed class EngineContext : IDisposable
         var (w, h) = Backend.SurfaceSize;
         if (w != Screen.PixelWidth || h != Screen.PixelHeight) Screen.Resize(w, h);
         Backend.PollEvents(Input, Screen);
+        InputPolling?.Invoke(this);
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
         Downloads.Poll();

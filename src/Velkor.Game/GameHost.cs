@@ -18,18 +18,19 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Builds the main level and opens the logo, or loads the saved profile and goes straight to the
+    /// Builds the main level, loads the saved profile and opens the logo, or goes straight to the
     /// loading screen of the requested chart; false when that chart does not exist.
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
         Bind(engine);
         MainLevel.Build(engine, play == null ? SCREEN_INDEX.INTRO : SCREEN_INDEX.NONE, ScreenTemplates.For);
-        if (play == null) return true;
+        engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
+        // Read at launch so that a damaged profile is named at once; the start tap reads it again.
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
-        return PlayLauncher.Start(play);
+        return play == null || PlayLauncher.Start(play);
     }
 
     /// <summary>Closes the game once a result screen has been shown for a while.</summary>

@@ -99,6 +99,72 @@ public class SceneTests
         Assert.Equal(["awake", "start", "update"], rec.Events);
     }
 
+    private sealed class Stepper : Component
+    {
+        public List<string>? Log;
+        public Action? OnUpdate;
+        protected override void Update()
+        {
+            Log!.Add(Node.Name);
+            OnUpdate?.Invoke();
+            OnUpdate = null;
+        }
+    }
+
+    /// <summary>Three steppers a, b, c in that order; the change runs inside b's first frame step.</summary>
+    public static TheoryData<string, Action<Node, Node, Node>, string> MidFrameChanges => new()
+    {
+        { "nothing", (_, _, _) => { }, "abc abc" },
+        { "hide a later one", (_, _, c) => c.SetActive(false), "ab ab" },
+        { "hide itself", (_, b, _) => b.SetActive(false), "abc ac" },
+        { "hide an earlier one", (a, _, _) => a.SetActive(false), "abc bc" },
+        { "disable a later one", (_, _, c) => c.GetComponent<Stepper>()!.Enabled = false, "ab ab" },
+        { "move a later one under a hidden node", (a, _, c) => { a.SetActive(false); c.SetParent(a); }, "ab b" },
+        { "destroy a later one", (_, _, c) => c.Destroy(), "abc ab" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MidFrameChanges))]
+    public void Frame_steps_keep_their_order_when_a_step_changes_the_tree(string change, Action<Node, Node, Node> apply, string expected)
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        var nodes = new[] { "a", "b", "c" }.Select(n =>
+        {
+            var node = t.Engine.World.CreateNode(n);
+            node.AddComponent<Stepper>().Log = log;
+            return node;
+        }).ToArray();
+        t.Headless.RunFrames(1);
+        log.Clear();
+        nodes[1].GetComponent<Stepper>()!.OnUpdate = () => apply(nodes[0], nodes[1], nodes[2]);
+        t.Headless.RunFrames(1);
+        log.Add(" ");
+        t.Headless.RunFrames(1);
+        Assert.True(expected == string.Concat(log), $"{change}: {string.Concat(log)}");
+    }
+
+    [Fact]
+    public void A_shown_node_starts_before_its_first_step_and_a_hidden_one_leaves_the_frame()
+    {
+        using var t = new TestEngine();
+        var parent = t.Engine.World.CreateNode("p");
+        var child = parent.AddChild("c");
+        parent.SetActive(false);
+        var rec = child.AddComponent<Recorder>();
+        t.Headless.RunFrames(2);
+        Assert.Equal(0, t.Engine.World.ActiveComponentCount);
+        parent.SetActive(true);
+        t.Headless.RunFrames(1);
+        Assert.Equal(1, t.Engine.World.ActiveComponentCount);
+        child.SetParent(null);
+        t.Headless.RunFrames(1);
+        Assert.Equal(0, t.Engine.World.ActiveComponentCount);
+        child.SetParent(parent);
+        t.Headless.RunFrames(1);
+        Assert.Equal(["awake", "start", "update", "update"], rec.Events);
+    }
+
     [Fact]
     public void Paths_find_and_clone_names()
     {

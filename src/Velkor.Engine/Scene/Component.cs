@@ -14,6 +14,10 @@ public abstract class Component
     internal bool Destroyed;
     /// <summary>The world whose frame list holds this component (registration without a list search).</summary>
     internal World? RegisteredIn;
+    /// <summary>Registration number in that world: the fixed order of frame steps.</summary>
+    internal long Sequence;
+    /// <summary>Whether the world lists it for frame steps (active and enabled).</summary>
+    internal bool Listed;
     internal readonly List<Routine> Routines = [];
 
     public Node Node => _node ?? throw new InvalidOperationException("component is not attached");
@@ -27,6 +31,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            RegisteredIn?.Refresh(this);
             if (_node != null && _node.ActiveInHierarchy)
             {
                 if (value) OnEnable();
@@ -47,6 +52,7 @@ public abstract class Component
     {
         if (Destroyed) return;
         Destroyed = true;
+        RegisteredIn?.Refresh(this);
         Routines.Clear();
         OnDestroy();
     }

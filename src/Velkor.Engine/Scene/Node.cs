@@ -12,7 +12,14 @@ public sealed class Node
     private readonly List<Component> _components = [];
     private Node? _parent;
     private bool _activeSelf = true;
+    // Kept up to date as nodes are shown, hidden and moved, so asking costs no walk up the parents.
+    private bool _activeInHierarchy = true;
     private int _layer = -1;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localEulerAngles;
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localMatrixDirty;
 
     public Node(string name) => Name = name;
 
@@ -22,10 +29,36 @@ public sealed class Node
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localMatrixDirty = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localMatrixDirty = true;
+        }
+    }
+
     /// <summary>Rotation in degrees about x, y and z (applied z, then x, then y).</summary>
-    public Vector3 LocalEulerAngles { get; set; }
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEulerAngles;
+        set
+        {
+            _localEulerAngles = value;
+            _localMatrixDirty = true;
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise (the 2D case).</summary>
     public float LocalRotation
@@ -38,29 +71,39 @@ public sealed class Node
     public int Layer
     {
         get => _layer >= 0 ? _layer : _parent?.Layer ?? Layers.Ui;
-        set => _layer = value;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World?.StructureChanged();
+        }
     }
 
     public bool IsDestroyed { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var n = this; n != null; n = n._parent)
-                if (!n._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        if (wasActive != ActiveInHierarchy) NotifyActiveChanged(!wasActive);
+        var now = active && (_parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        // Every flag below first, then the callbacks: a component told it is enabled sees its whole subtree as it now is.
+        UpdateActiveInHierarchy(now);
+        NotifyActiveChanged(now);
+    }
+
+    private void UpdateActiveInHierarchy(bool now)
+    {
+        _activeInHierarchy = now;
+        var world = World;
+        if (world != null)
+            foreach (var c in _components) world.Refresh(c);
+        foreach (var child in _children)
+            if (child._activeSelf) child.UpdateActiveInHierarchy(now);
     }
 
     private void NotifyActiveChanged(bool nowActive)
@@ -88,19 +131,29 @@ public sealed class Node
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("a node cannot become its own descendant");
+        World?.StructureChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         var world = parent?.World;
         if (world != World) AttachWorld(world);
+        world?.StructureChanged();
+        // Moving under a hidden parent hides the subtree (no enable callbacks, as before: only SetActive sends them).
+        var now = _activeSelf && (parent?._activeInHierarchy ?? true);
+        if (now != _activeInHierarchy) UpdateActiveInHierarchy(now);
     }
 
     internal void AttachWorldAsRoot(World world) => World = world;
 
     internal void AttachWorld(World? world)
     {
+        var old = World;
         World = world;
-        foreach (var c in _components) world?.Register(c);
+        foreach (var c in _components)
+        {
+            if (world != null) world.Register(c);
+            else old?.Refresh(c);
+        }
         foreach (var child in _children) child.AttachWorld(world);
     }
 
@@ -111,6 +164,7 @@ public sealed class Node
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        World?.StructureChanged();
     }
 
     public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
@@ -178,10 +232,16 @@ public sealed class Node
         _components.Add(c);
         c.InvokeAwake();
         World?.Register(c);
+        World?.StructureChanged();
         if (ActiveInHierarchy) c.InvokeEnable();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (!_components.Remove(c)) return;
+        c.RegisteredIn?.Refresh(c);
+        World?.StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -237,14 +297,18 @@ public sealed class Node
     {
         get
         {
-            var e = LocalEulerAngles;
-            var m = Matrix4x4.CreateScale(LocalScale);
+            // Made again only after the position, scale or rotation moved: most nodes stand still.
+            if (!_localMatrixDirty) return _localMatrix;
+            _localMatrixDirty = false;
+            var e = _localEulerAngles;
+            var m = Matrix4x4.CreateScale(_localScale);
             if (e != Vector3.Zero)
             {
                 const float rad = MathF.PI / 180f;
                 m *= Matrix4x4.CreateFromYawPitchRoll(e.Y * rad, e.X * rad, e.Z * rad);
             }
-            m.Translation += LocalPosition;
+            m.Translation += _localPosition;
+            _localMatrix = m;
             return m;
         }
     }
@@ -278,6 +342,7 @@ public sealed class Node
         if (ActiveInHierarchy)
             foreach (var c in _components) c.InvokeDisable();
         foreach (var c in _components) c.InvokeDestroy();
+        World?.StructureChanged();
         _parent?._children.Remove(this);
         _parent = null;
         World = null;

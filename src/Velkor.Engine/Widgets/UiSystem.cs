@@ -2,11 +2,17 @@ using Velkor.Engine.Input;
 
 namespace Velkor.Engine.Widgets;
 
-/// <summary>Routes pointer presses to the front-most hit area under them (run by the frame loop before the frame steps).</summary>
+/// <summary>
+/// Routes pointer presses to the front-most hit area under them and key presses to the focused
+/// text field or else the front-most focus group, every event in order (run by the frame loop
+/// before the frame steps).
+/// </summary>
 public sealed class UiSystem
 {
     private readonly List<HitArea> _areas = [];
     private readonly Dictionary<int, HitArea> _captured = [];
+    private readonly List<FocusGroup> _groups = [];
+    private long _groupOrder;
 
     /// <summary>The focused text field (receives typed text).</summary>
     public TextInput? Focus { get; internal set; }
@@ -22,6 +28,38 @@ public sealed class UiSystem
         foreach (var (id, a) in _captured)
             if (a == area) { _captured.Remove(id); break; }
         if (Focus == area) Focus = null;
+    }
+
+    internal void Register(FocusGroup group)
+    {
+        if (_groups.Contains(group)) return;
+        group.Order = ++_groupOrder;
+        _groups.Add(group);
+    }
+
+    internal void Unregister(FocusGroup group) => _groups.Remove(group);
+
+    /// <summary>
+    /// The group the arrows and Enter go to: the front-most (smallest world depth) of the active
+    /// groups with a usable button, the newest at equal depth. A screen with keys of its own leaves
+    /// them alone while this is another group (a popup is answering).
+    /// </summary>
+    public FocusGroup? ActiveFocusGroup
+    {
+        get
+        {
+            FocusGroup? best = null;
+            for (var i = 0; i < _groups.Count; i++)
+            {
+                var g = _groups[i];
+                if (!g.CanTakeKeys) continue;
+                if (best == null) { best = g; continue; }
+                var z = g.Node.WorldMatrix.M43;
+                var bz = best.Node.WorldMatrix.M43;
+                if (z < bz || (z == bz && g.Order > best.Order)) best = g;
+            }
+            return best;
+        }
     }
 
     /// <summary>The area a press at this point would reach, or null.</summary>
@@ -77,6 +115,7 @@ public sealed class UiSystem
                     var hit = HitTest(e.X, e.Y);
                     if (Focus != null && hit != Focus) Focus.Blur();
                     if (hit == null) break;
+                    if (hit is Button pressed) FocusPressed(pressed);
                     _captured[e.PointerId] = hit;
                     hit.PointerDown(e.PointerId);
                     break;
@@ -89,10 +128,18 @@ public sealed class UiSystem
                     Focus?.Type(e.Text ?? "");
                     break;
                 case InputKind.KeyDown:
-                    Focus?.Key(e.Key);
+                    if (Focus != null) Focus.Key(e.Key);
+                    else ActiveFocusGroup?.HandleKey(e.Key, e.Repeat, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
                     break;
             }
         }
+    }
+
+    /// <summary>A clicked button becomes the focused one of its group, so keys go on from there.</summary>
+    private void FocusPressed(Button button)
+    {
+        for (var i = 0; i < _groups.Count; i++)
+            if (_groups[i].Contains(button)) _groups[i].Focus(button);
     }
 
     /// <summary>Whether a pointer press is held by some area (the play ignores presses on buttons).</summary>

@@ -67,6 +67,16 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Makes these buttons reachable by the keyboard (arrows, Tab, Enter), in this order; the first
+    /// usable one starts focused. Used by every popup and screen with buttons.
+    /// </summary>
+    public static FocusGroup Focus(Node root, params Button?[] buttons)
+    {
+        var group = root.GetComponent<FocusGroup>() ?? root.AddComponent<FocusGroup>();
+        return group.Add(buttons);
+    }
+
     /// <summary>A full-screen area that dims what is behind and swallows presses.</summary>
     public static Node Dim(Node parent, string name, float alpha, float z)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velkor.Engine;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
+using Velkor.Native;
+using Velkor.Net;
 using Velkor.Presentation;
 using Velkor.Screens.Popups;
 
@@ -47,6 +49,9 @@ public static class MainLevel
         var mask = world.CreateNode("Mask");
         mask.LocalPosition = new Vector3(0, 0, -950);
         mask.AddComponent<Mask>();
+
+        world.CreateNode("MainThreadPump").AddComponent<MainThreadPump>();
+        world.CreateNode("CNetwork").AddComponent<CNetwork>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();
         music.LoadClips(engine.Resources);

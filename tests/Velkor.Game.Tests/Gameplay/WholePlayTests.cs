@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velkor.Data;
+using Velkor.Profile;
 using Velkor.Tools.Simulate;
 
 namespace Velkor.Game.Tests.Gameplay;
@@ -79,6 +80,43 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal([JUDGE_GRADE.RYX, JUDGE_GRADE.RYX, JUDGE_GRADE.MISS], sim.Recorder.log!.Select(l => l.Grade));
     }
 
+    [Fact]
+    public void Last_notes_left_unpressed_are_missed_before_the_play_ends()
+    {
+        // the tap at 1 is hit; the taps at 2 and the long note ending at 2 are never pressed
+        var chart = new ChartBuilder(4).Tap(0, 1f).Tap(1, 2f).Tap(2, 2f).Long(3, 1.5f, 2f, 1.75f).Xml();
+        var sim = _world.Simulation(chart, 4, presses: [new ScriptedPress(3.0, 0, true)]);
+        sim.Start();
+        var r = sim.RunToEnd();
+        Assert.True(r.ended);
+        Assert.Equal([1, 0, 0, 0, 5], r.judgement);
+        Assert.Equal(UserInfo.I.game_wholeNote, r.judgement.Sum());
+        Assert.Equal(1, r.maxCombo);
+        Assert.Equal((0, 0), (r.comboBonus, r.feverBonus));
+        // the play waits for the late limit (0.12 tune) of the last taps
+        Assert.InRange(sim.Controller._playTune, 2.12, 2.13);
+    }
+
+    [Theory]
+    // Speed 1 to 4 at tune 1 (3.0 s at 120 bpm); the press at 3.012 s is truly at tune 1.024. A
+    // projection at the old speed (tune 1.006) would make the first RYX a GREATE and ignore the second.
+    [InlineData(30, 1.074f, JUDGE_GRADE.RYX)]
+    [InlineData(60, 1.074f, JUDGE_GRADE.RYX)]
+    [InlineData(144, 1.074f, JUDGE_GRADE.RYX)]
+    [InlineData(240, 1.074f, JUDGE_GRADE.RYX)]
+    [InlineData(30, 1.134f, JUDGE_GRADE.GREATE)]
+    [InlineData(60, 1.134f, JUDGE_GRADE.GREATE)]
+    [InlineData(144, 1.134f, JUDGE_GRADE.GREATE)]
+    [InlineData(240, 1.134f, JUDGE_GRADE.GREATE)]
+    public void A_press_just_after_a_speed_note_is_judged_at_its_true_tune(double fps, float tap, JUDGE_GRADE expected)
+    {
+        var chart = new ChartBuilder(4).Speed(1f, 4f).Tap(0, tap).Tap(1, 3f).Xml();
+        var sim = _world.Simulation(chart, 4, fps: fps, presses: [new ScriptedPress(3.012, 0, true)]);
+        sim.Start();
+        sim.RunToEnd();
+        Assert.Equal(expected, Assert.Single(sim.Recorder.log!, l => l.Lane == 0).Grade);
+    }
+
     private static string Tables()
     {
         var root = Path.Combine(Path.GetTempPath(), "velkor-simassets-" + Guid.NewGuid().ToString("N"));
@@ -117,6 +155,21 @@ public sealed class WholePlayTests : IDisposable
         Assert.False(root.GetProperty("isGameOver").GetBoolean());
         foreach (var key in new[] { "noteScore", "comboScore", "feverScore", "comboBonus", "feverBonus", "endTune", "frames" })
             Assert.True(root.TryGetProperty(key, out _), key);
+    }
+
+    [Theory]
+    // judged at their own times the presses are off by nothing; at the tune of the last frame by up to a frame
+    [InlineData(false, 0.0, 0.001)]
+    [InlineData(true, 1.0, 1000.0 / 70)]
+    public void The_simulator_reports_how_far_presses_were_judged_from_their_times_and_where_the_music_started(bool frameInput, double minMs, double maxMs)
+    {
+        // 70 frames a second: the presses fall between frames
+        string[] args = ["--chart", Fixture("small4.ryx"), "--keys", "4", "--difficulty", "1", "--bpm", "120", "--presses", Fixture("small4.presses"), "--assets", Tables(), "--sync", "-37", "--fps", "70"];
+        var (code, output, error) = Simulate(frameInput ? [.. args, "--frame-input"] : args);
+        Assert.True(code == 0, error);
+        using var json = JsonDocument.Parse(output);
+        Assert.InRange(json.RootElement.GetProperty("maxJudgeErrorMs").GetDouble(), minMs, maxMs);
+        Assert.InRange(json.RootElement.GetProperty("musicStartErrorMs").GetDouble(), -0.1, 0.1);
     }
 
     [Fact]

@@ -63,6 +63,25 @@ public class GameScreenDisplayTests
         Assert.True(game.comboView.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(150f, false)]
+    [InlineData(200f, true)]
+    [InlineData(250f, true)]
+    public void A_miss_at_200_fever_points_or_more_plays_the_fever_end_sound(float points, bool sounds)
+    {
+        var (h, game) = OpenGame();
+        using var _ = h;
+        Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 5));
+        var effects = Velkor.Presentation.EffectSound.Instance!;
+        effects._audioSource!.Stop();
+        var fever = game._noteController!._judgement!._fever!;
+        fever._feverPoint = points;
+        fever.AddFever(JUDGE_GRADE.MISS);
+        var feverEnd = effects.clips[(int)Velkor.Presentation.SOUND_INDEX.FEVER_END];
+        Assert.NotNull(feverEnd);
+        Assert.Equal(sounds, effects._audioSource.Clip == feverEnd && effects._audioSource.IsPlaying);
+    }
+
     [Fact]
     public void Back_pauses_and_resuming_waits_a_full_ready_count_in_which_back_does_nothing()
     {

@@ -217,6 +217,7 @@ public static class GameScreen
         var quit = UiKit.Button(node, "Quit", "", 200, -110, 180, 72, "button_pink", "button_pink_press");
         quit.Clicked += _ => popup.OnQuit();
         popup._goBtnQuit = quit.Node;
+        UiKit.Focus(node, resume, again, quit, down, up);
         node.SetActive(false);
         return popup;
     }
@@ -235,6 +236,7 @@ public static class GameScreen
         var quit = UiKit.Button(node, "Quit", "", 130, -100, 220, 76, "button_pink", "button_pink_press");
         quit.Clicked += _ => popup.OnOk();
         popup._goQuit = quit.Node;
+        UiKit.Focus(node, retry, quit);
         var start = node.AddComponent<Animation>();
         start.AddClip(new AnimationClip("start", 0.3f) { Scale = [(0, 0.8f), (0.3f, 1f)] });
         popup.startAniObj = node;

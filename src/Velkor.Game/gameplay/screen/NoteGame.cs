@@ -118,11 +118,12 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _user.game_autoTrack = autoTrack;
         comboNumber?.Node.SetActive(false);
         DEBUG.Log("[MusicBPM:{0}]", _user._musicinfoCurrPlay?.GetBPM() ?? 0);
-        if (stopBT != null) stopBT.Clicked += _ => OnStop();
     }
 
     protected override void Start()
     {
+        // Wired here, not in Awake: the screen builder hands over its buttons after adding this component.
+        if (stopBT != null) stopBT.Clicked += _ => OnStop();
         _isGameStart = false;
         _user._iGameSlowRate = 1;
         playSpeed = _user.GetGameSpeed();
@@ -379,8 +380,11 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _user.game_isGameOver = false;
         _user.game_isQuit = false;
         _isGameStart = true;
-        _noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate);
+        if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate) && _noteController._judgement?._fever is { } fever)
+            fever.onFeverEndSound = PlayFeverEnd;
     }
+
+    private static void PlayFeverEnd() => EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.FEVER_END);
 
     public bool IsReadyCounting => _readyRunning;
 

@@ -242,6 +242,8 @@ public sealed class NoteController : Component
     {
         var dt = (now - _lastTime) * _userInfo!._iGameSlowRate;
         _lastTime = now;
+        // Once the music plays, the clock follows what is heard.
+        if (_gameAudio != null) dt = _gameAudio.Follow(dt, now);
         _playTime += dt * _changedSpeed;
         _playTune += _changedSpeed * dt / _timePerTune;
 
@@ -269,10 +271,11 @@ public sealed class NoteController : Component
         }
     }
 
-    // Past the last note; or, for charts whose last notes all stand at 0 or before, nothing left to come.
+    // Past the last note with every lane note graded (the late window of the last ones has passed);
+    // or, for charts whose last notes all stand at 0 or before, nothing left to come.
     private bool IsOver()
     {
-        if (_endTune > 0f && _endTune < _playTune) return true;
+        if (_endTune > 0f && _endTune < _playTune) return EveryNoteGraded();
         if (_playTune < _endTune) return false;
         if (!Exhausted(_nextTempo) || !Exhausted(_nextSpeed)) return false;
         foreach (var c in _arrayNextNote!) if (!Exhausted(c)) return false;
@@ -280,7 +283,22 @@ public sealed class NoteController : Component
         return _listPlayingTempo!.Count == 0 && _listPlayingSpeed!.Count == 0 && _listPlayingNote!.Count == 0 && _listPlayingAutoNote!.Count == 0;
     }
 
+    /// <summary>Real seconds the play takes to move a number of tunes at the current speed.</summary>
+    public double TunesToSeconds(double tunes)
+    {
+        var rate = _changedSpeed * (_userInfo?._iGameSlowRate ?? 1);
+        return rate > 0 ? tunes * _timePerTune / rate : 0;
+    }
+
     private static bool Exhausted(PlayTrackInfo? cursor) => cursor == null || cursor.IsExhausted;
+
+    // A lane note is played once it has its grade; a head without a tail stays on stage, played.
+    private bool EveryNoteGraded()
+    {
+        foreach (var c in _arrayNextNote!) if (!Exhausted(c)) return false;
+        foreach (var note in _listPlayingNote!) if (!note._isPlayed) return false;
+        return true;
+    }
 
     private void CreateNote(PlayTrackInfo? cursor, bool isRendering, int noteTrack, List<BaseNote> list)
     {
@@ -464,19 +482,57 @@ public sealed class NoteController : Component
     /// </summary>
     public void SetKeyStatus(int keyIndex, bool down, double timestamp)
     {
-        if (!isPreciseInput) SetKey(keyIndex, down, _playTune, false);
-        else SetKey(keyIndex, down, PlayTuneAt(timestamp), true);
+        var tune = isPreciseInput ? PlayTuneAt(timestamp) : _playTune;
+        if (down) onPressJudged?.Invoke(timestamp, tune);
+        SetKey(keyIndex, down, tune, isPreciseInput);
     }
 
+    /// <summary>Told of every timed press: its engine-clock time and the play tune it is judged at (timing reports).</summary>
+    public Action<double, double>? onPressJudged;
+
     /// <summary>
-    /// The play tune at an engine-clock time near the current frame: the frame's tune moved by the
-    /// time between the last frame step and the event. Events from before the play ran (or resumed) count from then.
+    /// The play tune at an engine-clock time near the current frame: the frame's tune moved on by the
+    /// time between the last frame step and the event, through every speed note reached on the way.
+    /// Events from before the play ran (or resumed) count from then.
     /// </summary>
     public double PlayTuneAt(double timestamp)
     {
         if (!isPlaying || _isPause || _userInfo == null) return _playTune;
         var t = Math.Max(timestamp, _runningSince);
-        return _playTune + (t - _lastTime) * _userInfo._iGameSlowRate * _changedSpeed / _timePerTune;
+        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate;
+        var tune = _playTune;
+        var speed = (double)_changedSpeed;
+        if (seconds <= 0) return tune + seconds * speed / _timePerTune;
+        // Speed notes still ahead: those on stage, then those the cursor has not brought yet.
+        var onStage = _listPlayingSpeed;
+        if (onStage != null)
+            for (var i = 0; i < onStage.Count; i++)
+            {
+                var note = onStage[i];
+                if (note._isPlayed || note._noteInfo == null) continue;
+                if (!ThroughSpeedNote(note.NotePosition, note._noteInfo.data, ref tune, ref speed, ref seconds)) return tune + seconds * speed / _timePerTune;
+            }
+        var cursor = _nextSpeed;
+        if (cursor != null)
+            for (var i = cursor.count; i < cursor.listNote.Count; i++)
+            {
+                var n = cursor.listNote[i];
+                if (!ThroughSpeedNote(n.Position, n.data, ref tune, ref speed, ref seconds)) break;
+            }
+        return tune + seconds * speed / _timePerTune;
+    }
+
+    // Moves the tune onto a speed note if the seconds left reach it; false when they do not.
+    private bool ThroughSpeedNote(float position, float factor, ref double tune, ref double speed, ref double seconds)
+    {
+        if (position < tune) return true;
+        if (speed <= 0) return false;
+        var toReach = (position - tune) * _timePerTune / speed;
+        if (toReach > seconds) return false;
+        seconds -= toReach;
+        tune = position;
+        speed = factor;
+        return true;
     }
 
     private void SetKey(int keyIndex, bool down, double tune, bool precise)

@@ -39,8 +39,8 @@ public sealed class MainInfo : Component
         set => GameServices.Get<NoticeState>().isClose = value;
     }
 
-    /// <summary>The game's one online flag; until the online services exist the game is offline.</summary>
-    public static bool IsOnline() => false;
+    /// <summary>The game's one online flag (the server client's); without a server client the game is offline.</summary>
+    public static bool IsOnline() => Velkor.Net.CNetwork.I?.IsOnline() == true;
 
     public static MainInfo? Current => MainSystemManager.I?.FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>();
 

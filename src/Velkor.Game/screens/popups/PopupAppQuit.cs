@@ -24,6 +24,8 @@ public sealed class PopupAppQuit : Component, Popup
         if (_btnOK != null) _btnOK.Clicked += _ => OnOK();
         if (_btnCancel != null) _btnCancel.Clicked += _ => OnCancel();
         if (_btnMoreGames != null) _btnMoreGames.Clicked += _ => OnMoreGames();
+        // Staying is the safe answer, so it holds the focus first.
+        UiKit.Focus(Node, _btnCancel, _btnOK, _btnMoreGames, Node.Find("Panel/Close")?.GetComponent<Button>());
         PopupManager.I?.AddPopup(this);
     }
 

@@ -35,6 +35,7 @@ public class PopupBase : Component, Popup
         Wire(_btnOK, _ => OnOK());
         Wire(_btnCancel, _ => OnCancel());
         if (_btnClose != null) _btnClose.Clicked += _ => OnClose(_iIndex);
+        UiKit.Focus(Node, _btnOK, _btnCancel, _btnClose);
     }
 
     protected override void OnEnable() => PopupManager.I?.AddPopup(this);

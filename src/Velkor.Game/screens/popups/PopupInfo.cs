@@ -1,5 +1,6 @@
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
+using Velkor.Presentation;
 
 namespace Velkor.Screens.Popups;
 
@@ -13,8 +14,11 @@ public sealed class PopupInfo : Component, Popup
     {
         _labelTitle = Node.Find("Panel/Title")?.GetComponent<Label>();
         _labelContent = Node.Find("Panel/Content")?.GetComponent<Label>();
-        if (Node.Find("Panel/OK")?.GetComponent<Button>() is { } ok) ok.Clicked += _ => OnOK();
-        if (Node.Find("Panel/Close")?.GetComponent<Button>() is { } close) close.Clicked += _ => OnClose();
+        var ok = Node.Find("Panel/OK")?.GetComponent<Button>();
+        var close = Node.Find("Panel/Close")?.GetComponent<Button>();
+        if (ok != null) ok.Clicked += _ => OnOK();
+        if (close != null) close.Clicked += _ => OnClose();
+        UiKit.Focus(Node, ok, close);
     }
 
     protected override void OnEnable() => PopupManager.I?.AddPopup(this);

@@ -2,12 +2,13 @@ using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Presentation;
-using Velkor.Profile;
+using Velkor.Net;
+using Velkor.Protocol;
 
 namespace Velkor.Screens;
 
 /// <summary>The ready screen's top five of the chart, from the cloud database when online; "-" in rows without a score.</summary>
-public sealed class RankUI : Component
+public sealed class RankUI : Component, IScoreTopsReceiver
 {
     public const int ROWS = 5;
 
@@ -40,6 +41,9 @@ public sealed class RankUI : Component
         sorted.Sort(CompareRank);
         _listRankInfo = [.. sorted.OfType<RankInfo>()];
     }
+
+    /// <summary>The server's top five of the chart.</summary>
+    public void SetScoreTops(IReadOnlyList<RankInfo> scores) => SettingRankUI([.. scores]);
 
     /// <summary>An absent entry after a present one; otherwise the higher score first.</summary>
     public static int CompareRank(RankInfo? a, RankInfo? b)

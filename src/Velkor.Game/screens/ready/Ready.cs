@@ -55,6 +55,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         if (tapTexts[0] != null) tapTexts[0]!.Text = info.GetText(1006);
         if (tapTexts[1] != null) tapTexts[1]!.Text = info.GetText(1007);
         if (tapTexts[2] != null) tapTexts[2]!.Text = info.GetText(1008);
+        UiKit.SetText(startButton?.Node, info.GetText(ReadyScreen.START_TEXT));
         var user = UserInfo.I;
         var chartId = user._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
         music_note_data = info.GetMusicNoteData(chartId);

@@ -18,6 +18,7 @@ public sealed class UiSprites(ArtKit kit)
         yield return Job("popup_panel", () => NineSlice(96, Rgba.Hex("#23265cf4"), Rgba.Hex("#14163cf4"), Cyan.WithAlpha(0.8f), 10));
         yield return Job("pause_panel", () => Popup(512, 320, "PAUSE", Cyan));
         yield return Job("fail_panel", () => Popup(512, 320, "FAILED", Red));
+        yield return Job("focus_ring", FocusRing);
         yield return Job("button_base", () => Button(false, Cyan));
         yield return Job("button_base_press", () => Button(true, Cyan));
         yield return Job("button_pink", () => Button(false, Magenta));
@@ -115,6 +116,16 @@ public sealed class UiSprites(ArtKit kit)
         c.Fill(shape, Paints.Vertical(y, y + 56, Rgba.Lerp(accent, Rgba.White, pressed ? 0.35f : 0.15f), accent.Scale(0.7f)));
         c.Fill(Shapes.Intersect(shape, Shapes.Rect(0, y, 192, 22)), Rgba.White.WithAlpha(0.25f));
         c.Fill(Shapes.Outline(Shapes.Offset(shape, -1f), 2f), Rgba.White.WithAlpha(0.6f));
+        return c;
+    }
+
+    /// <summary>The keyboard focus: a white rim with a cyan glow and a clear middle, 9-sliced (borders 24).</summary>
+    private static Canvas FocusRing()
+    {
+        var c = new Canvas(96, 96);
+        var shape = Shapes.RoundRect(10, 10, 76, 76, 22);
+        c.Glow(Shapes.Outline(shape, 3f), Cyan, 7f, 0.9f);
+        c.Fill(Shapes.Outline(shape, 4f), Rgba.White);
         return c;
     }
 

@@ -1,0 +1,28 @@
+namespace Velkor.Net;
+
+/// <summary>
+/// The build settings of the online parts: server and content addresses (production and test),
+/// the store and home pages, the test-server switch and the request time-out. The desktop program
+/// fills them from its options before the level is built.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string DefaultServer = "http://127.0.0.1:5080";
+
+    public string ServerBase { get; set; } = DefaultServer;
+    public string ServerBaseTest { get; set; } = DefaultServer;
+    public string CdnBase { get; set; } = DefaultServer;
+    public string CdnBaseTest { get; set; } = DefaultServer;
+
+    /// <summary>The game's page in the store (opened by the update popup).</summary>
+    public string StorePage { get; set; } = "https://velkor.example.org/download";
+
+    /// <summary>The publisher's home page.</summary>
+    public string HomePage { get; set; } = "https://velkor.example.org/";
+
+    /// <summary>Selects the test addresses and keeps analytics and leaderboard submissions back.</summary>
+    public bool TestServer { get; set; }
+
+    /// <summary>Seconds a request may take before it completes as a failure.</summary>
+    public double RequestTimeout { get; set; } = 10;
+}

@@ -1,0 +1,9 @@
+namespace Velkor.Protocol.CloudDb;
+
+public enum DbValueKind
+{
+    Integer,
+    Real,
+    Text,
+    Object,
+}
