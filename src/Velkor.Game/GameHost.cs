@@ -23,14 +23,34 @@ public static class GameHost
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
+        Prepare(engine);
+        if (play != null) return PlayLauncher.Start(play);
+        OpenFirstScreen();
+        return true;
+    }
+
+    /// <summary>The main level, the tables, the saved profile and its song list, with no screen open yet.</summary>
+    public static void Prepare(EngineContext engine)
+    {
         Bind(engine);
-        MainLevel.Build(engine, play == null ? SCREEN_INDEX.INTRO : SCREEN_INDEX.NONE, ScreenTemplates.For);
+        MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
         engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
         // Read at launch so that a damaged profile is named at once; the start tap reads it again.
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
-        return play == null || PlayLauncher.Start(play);
+        ApplyWindowSettings(engine);
+    }
+
+    /// <summary>Without a chart to play the game opens at the logo.</summary>
+    public static void OpenFirstScreen() => MainSystemManager.ChangeScreen(SCREEN_INDEX.INTRO);
+
+    /// <summary>The stored window choices take effect at launch: full screen and the graphic quality's render scale.</summary>
+    private static void ApplyWindowSettings(EngineContext engine)
+    {
+        var user = UserInfo.I;
+        if (user.GetFullScreen()) engine.Backend.SetFullscreen(true);
+        Screens.Settings.GraphicQuality.Apply(engine, user.GetGraphicQuality());
     }
 
     /// <summary>Closes the game once a result screen has been shown for a while.</summary>

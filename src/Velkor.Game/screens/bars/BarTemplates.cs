@@ -37,9 +37,13 @@ public static class BarTemplates
         achieve.Clicked += _ => bar.OnAchievement();
         var shop = Icon(root, "Shop", "icon_shop", 540);
         shop.Clicked += _ => bar.OnShop(1);
-        var setup = Icon(root, "Setup", "icon_settings", 610);
-        setup.Clicked += _ => bar.OnSetup();
-        bar.buttons = [setup, shop, rank, battle, achieve];
+        // The settings button and its popup come with the settings.
+        var settings = Settings.SettingsEntry.AddTo(root);
+        if (settings.button is { } setup)
+        {
+            setup.Node.LocalPosition = new Vector3(610, 326, -1);
+            bar.buttons = [setup, shop, rank, battle, achieve];
+        }
     });
 
     private static Button Icon(Node root, string name, string icon, float x)

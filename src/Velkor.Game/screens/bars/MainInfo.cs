@@ -108,11 +108,7 @@ public sealed class MainInfo : Component
 
     public void SetHomeBTSprite() => homeBT?.Node.SetActive(MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM);
 
-    public void OnSetup()
-    {
-        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
-        DEBUG.Log("[MainInfo][OnSetup] the settings popup is not built yet");
-    }
+    public void OnSetup() => Node.GetComponent<Settings.SettingsEntry>()?.OnSetup();
 
     public void OnShop(int iIndex)
     {
@@ -145,19 +141,7 @@ public sealed class MainInfo : Component
     }
 
     /// <summary>Popup 90's OK: the whole front end again, in the new language.</summary>
-    public static void ChangeLanguage(LANGUAGE eLanguageType)
-    {
-        Indicator.I?.Show(true);
-        UserInfo.I.SetLanguage(eLanguageType);
-        GameDataManager.I.LoadJSON_PopupData();
-        GameDataManager.I.LoadJSON_TextData();
-        MainSystemManager.RemoveScreenAll();
-        MainSystemManager.LoadScreen(SCREEN_INDEX.MAIN_INFO);
-        MainSystemManager.LoadScreen(SCREEN_INDEX.BOTTOM_INFO)?.GetComponent<BottomInfo>()?.SetMode(0, false);
-        MainSystemManager.LoadScreen(SCREEN_INDEX.ALBUM);
-        BGM.Instance?.Play(BGM_INDEX.BASE);
-        Indicator.I?.Hide();
-    }
+    public static void ChangeLanguage(LANGUAGE eLanguageType) => Settings.LanguageChange.Apply(eLanguageType);
 
     public void ChangeLoginText() => DEBUG.Log("[MainInfo][ChangeLoginText]");
 
