@@ -52,6 +52,7 @@ public static class MainLevel
 
         world.CreateNode("MainThreadPump").AddComponent<MainThreadPump>();
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
+        world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();
         music.LoadClips(engine.Resources);
