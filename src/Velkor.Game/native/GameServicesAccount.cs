@@ -32,7 +32,7 @@ public sealed class GameServicesAccount
         _signInWaiters.Add(done);
         if (_signingIn) return;
         _signingIn = true;
-        var server = ServerConnection.I.BaseUrl;
+        var server = GameServices.Get<ServerSettings>().SessionKey ?? ServerConnection.I.BaseUrl;
         var stored = SessionStore.Load(server);
         if (stored == null) { SignInNew(server); return; }
         ServerConnection.I.Token = stored.token;
