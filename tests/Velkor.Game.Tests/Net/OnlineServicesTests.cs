@@ -46,10 +46,13 @@ public class OnlineServicesTests
         var done = new List<int>();
         new OnlineResultReports().RecordResult(new ResultReport("Neon Harbor_4_2", "Neon Harbor", "p-1", "Mina", 500), done.Add);
         Assert.True(h.RunUntil(() => done.Count == 3));
-        h.Headless.RunFrames(2);
+        // The write follows the read on another request: wait for it, or give a wrong one time to show.
+        bool Put() { lock (routes.Requests) return routes.Requests.Any(r => r.Method == HttpMethod.Put); }
+        Assert.Equal(written, h.RunUntil(Put, written ? 10 : 0.5));
 
         Assert.Equal([1, 2, 3], done.Order());
         var puts = routes.Sent(HttpMethod.Put, ApiPaths.CloudDb).ToList();
+        Assert.Equal(3, routes.Sent(HttpMethod.Get, ApiPaths.CloudDb).Count + routes.Sent(HttpMethod.Post, ApiPaths.CloudDb).Count);
         Assert.Equal(written ? 1 : 0, puts.Count);
         if (written) Assert.Equal("""{"nick":"Mina","score":500}""", puts[0].Body);
         // Both counters go up at the database, whatever the score read did.

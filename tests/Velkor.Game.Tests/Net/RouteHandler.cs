@@ -20,8 +20,10 @@ internal sealed class RouteHandler : HttpMessageHandler
         return this;
     }
 
-    public IEnumerable<(HttpMethod Method, string Path, string Body, string? Auth)> Sent(HttpMethod method, string prefix) =>
-        Requests.Where(r => r.Method == method && r.Path.StartsWith(prefix, StringComparison.Ordinal));
+    public List<(HttpMethod Method, string Path, string Body, string? Auth)> Sent(HttpMethod method, string prefix)
+    {
+        lock (Requests) return Requests.Where(r => r.Method == method && r.Path.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
