@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The desktop program's online modes: the embedded server, a shared server, none.</summary>
+[Collection(WindowTests.TIMED_RUNS)]
 public class OnlineModeTests
 {
     private static async Task<int> Run(string data, params string[] args)
