@@ -12,6 +12,8 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
 {
     /// <summary>Keep per-element draw records (tests query what is on screen).</summary>
     public bool RecordDrawItems { get; init; }
+    /// <summary>Pack sprites and glyphs into shared atlas pages (off: a texture per picture, to compare looks).</summary>
+    public bool PackAtlases { get; init; } = true;
 }
 
 /// <summary>
@@ -28,8 +30,9 @@ public sealed class EngineContext : IDisposable
         Resources = new Resources(options.AssetsRoot);
         DataFolder = new DataFolder(options.DataFolder);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
-        Sprites = new SpriteLibrary(Resources);
-        Fonts = new FontLibrary(Resources);
+        Atlas = new TextureAtlas { PackPictures = options.PackAtlases };
+        Sprites = new SpriteLibrary(Resources, Atlas);
+        Fonts = new FontLibrary(Resources, Atlas);
         Downloads = new Downloads(this);
         Renderer = new Renderer(this);
         World = new World(this);
@@ -47,6 +50,8 @@ public sealed class EngineContext : IDisposable
     public Resources Resources { get; }
     public DataFolder DataFolder { get; }
     public PreferenceStore Prefs { get; }
+    /// <summary>The shared pages sprites and glyphs are packed into.</summary>
+    public TextureAtlas Atlas { get; }
     public SpriteLibrary Sprites { get; }
     public FontLibrary Fonts { get; }
     public Downloads Downloads { get; }

@@ -19,8 +19,9 @@ public sealed class SpriteFrame(string name, Texture texture, int x, int y, int 
 
 /// <summary>
 /// Every shipped sprite by name (assets/sprites/**/NAME.png), loaded on first use; pictures of a
-/// skin package are looked up in the package's own folder first. Runtime pictures (downloads,
-/// thumbnails) can be added under a name.
+/// skin package are looked up in the package's own folder first. Loaded pictures are packed into
+/// the shared atlas pages (a region each, under their own name); runtime pictures (downloads,
+/// thumbnails) keep their own texture and can be added under a name.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -28,9 +29,14 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Folder, string Name), SpriteFrame?> _inFolders = new();
+    private readonly TextureAtlas _atlas;
     private bool _indexed;
 
-    public SpriteLibrary(Resources resources) => _resources = resources;
+    public SpriteLibrary(Resources resources, TextureAtlas? atlas = null)
+    {
+        _resources = resources;
+        _atlas = atlas ?? new TextureAtlas();
+    }
 
     public Texture WhiteTexture { get; } = Texture.White();
 
@@ -82,11 +88,13 @@ public sealed class SpriteLibrary
         return frame;
     }
 
-    private static SpriteFrame? LoadFile(string name, string file)
+    private SpriteFrame? LoadFile(string name, string file)
     {
         try
         {
-            var tex = Texture.FromPng(name, File.ReadAllBytes(file));
+            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (_atlas.Pack(name, img.Width, img.Height, img.Data) is { } packed) return packed;
+            var tex = new Texture(name, img.Width, img.Height, img.Data);
             return new SpriteFrame(name, tex, 0, 0, tex.Width, tex.Height);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)

@@ -15,10 +15,10 @@ internal sealed class PlayHarness : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("velkor-play-").FullName;
 
-    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE)
+    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, bool packAtlases = true)
     {
         GameServices.Reset();
-        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps);
+        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, packAtlases: packAtlases);
         GameHost.Bind(Headless.Engine);
         Manager = MainLevel.Build(Headless.Engine, start, ScreenTemplates.For);
         UserInfo.I.SettingMusicInfo();
