@@ -51,7 +51,12 @@ public static class Program
             Console.Error.WriteLine("velkor: " + e.Message);
             return 1;
         }
-        var dataDir = options.DataDir ?? DataFolder.DefaultPath();
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath());
+        if (DataFolderCheck.Problem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"velkor: the data folder {dataDir} {problem}");
+            return 2;
+        }
 
         IBackend backend;
         try

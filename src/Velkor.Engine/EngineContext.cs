@@ -29,6 +29,7 @@ public sealed class EngineContext : IDisposable
         Backend = backend;
         Resources = new Resources(options.AssetsRoot);
         DataFolder = new DataFolder(options.DataFolder);
+        AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
         Atlas = new TextureAtlas { PackPictures = options.PackAtlases };
         Sprites = new SpriteLibrary(Resources, Atlas);

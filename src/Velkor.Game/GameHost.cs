@@ -25,6 +25,7 @@ public static class GameHost
     {
         Bind(engine);
         MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
+        engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();

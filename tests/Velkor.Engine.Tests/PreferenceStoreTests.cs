@@ -22,15 +22,73 @@ public class PreferenceStoreTests
         Assert.Equal(7, again.GetInt("Missing", 7));
     }
 
-    [Fact]
-    public void A_broken_file_is_kept_aside_and_defaults_are_used()
+    /// <summary>
+    /// Every unreadable file, including those whose faults show only while the keys are walked, is
+    /// moved aside byte for byte, and a second broken file never overwrites the first kept copy.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"GameSpeed\": 3, ")]
+    [InlineData("{\"GameSpeed\": 3, \"GameSpeed\": 4}")]
+    [InlineData("{\"Nick\": \"\\ud800\", \"GameSpeed\": 3}")]
+    [InlineData("[3]")]
+    [InlineData("\"GameSpeed\"")]
+    public void A_broken_file_is_kept_aside_in_numbered_copies_and_defaults_are_used(string text)
     {
         var dir = Directory.CreateTempSubdirectory().FullName;
         var path = Path.Combine(dir, "prefs.json");
-        File.WriteAllText(path, "{\"GameSpeed\": 3, ");
+        for (var round = 0; round < 2; round++)
+        {
+            File.WriteAllText(path, text + round);
+            var store = new PreferenceStore(path);
+            Assert.Equal(0, store.GetInt("GameSpeed"));
+            Assert.Equal(round == 0 ? "prefs.json.broken" : "prefs.json.broken-1", store.KeptAsideAs);
+            store.SetInt("GameSpeed", 5);
+            Assert.Equal(5, new PreferenceStore(path).GetInt("GameSpeed"));
+        }
+        Assert.Equal(text + 0, File.ReadAllText(path + ".broken"));
+        Assert.Equal(text + 1, File.ReadAllText(path + ".broken-1"));
+    }
+
+    /// <summary>A disk that refuses the save keeps the old file and every value in memory; the next change writes them all.</summary>
+    [Fact]
+    public void A_refused_save_keeps_the_values_and_the_next_change_writes_them()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        var path = Path.Combine(dir, "prefs.json");
         var store = new PreferenceStore(path);
-        Assert.Equal(0, store.GetInt("GameSpeed"));
-        Assert.True(File.Exists(path + ".broken"));
+        store.SetInt("GameSpeed", 2);
+        var before = File.ReadAllText(path);
+        // A folder in the file's place makes the rename fail as a full or read-only disk would.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        store.SetInt("GameSpeed", 4);
+        store.SetString("Nick", "n");
+        Assert.NotNull(store.SaveError);
+        Assert.Equal(4, store.GetInt("GameSpeed"));
+        Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+
+        Directory.Delete(path);
+        File.WriteAllText(path, before);
+        store.SetInt("Other", 1);
+        Assert.Null(store.SaveError);
+        var again = new PreferenceStore(path);
+        Assert.Equal(4, again.GetInt("GameSpeed"));
+        Assert.Equal("n", again.GetString("Nick"));
+    }
+
+    /// <summary>Temporary files of killed runs go at start; those of a running process stay.</summary>
+    [Fact]
+    public void Stale_temporary_files_of_dead_processes_are_removed()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        var dead = Path.Combine(dir, ".prefs.json.2147483646.tmp");
+        var mine = Path.Combine(dir, ".prefs.json." + Environment.ProcessId + ".tmp");
+        var other = Path.Combine(dir, "notes.tmp");
+        foreach (var f in new[] { dead, mine, other }) File.WriteAllText(f, "x");
+        Assert.Equal(1, AtomicFile.RemoveStale(dir));
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(mine));
+        Assert.True(File.Exists(other));
     }
 
     /// <summary>

@@ -16,18 +16,22 @@ public sealed class Download
 
     private readonly Downloads _owner;
     private readonly int? _cacheVersion;
+    private readonly FormPost? _post;
+    private readonly CancellationTokenSource _cancel = new();
     private readonly object _gate = new();
     private byte[]? _pendingBytes;
+    private byte[]? _failedBody;
     private string? _pendingError;
     private bool _finished;
     private volatile float _progress;
     private AudioClip? _clip;
 
-    internal Download(Downloads owner, string url, int? cacheVersion)
+    internal Download(Downloads owner, string url, int? cacheVersion, FormPost? post = null)
     {
         _owner = owner;
         Url = url;
         _cacheVersion = cacheVersion;
+        _post = post;
     }
 
     public string Url { get; }
@@ -38,6 +42,11 @@ public sealed class Download
     public string? Error { get; private set; }
     public byte[]? Bytes { get; private set; }
     public string Text => Bytes == null ? "" : Encoding.UTF8.GetString(Bytes);
+    /// <summary>The HTTP status of an http(s) transfer (0 for files, or when no answer came).</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>Gives up a transfer still running; it completes with the error "cancelled".</summary>
+    public void Cancel() => _cancel.Cancel();
 
     /// <summary>The bytes decoded as audio (MP3 or WAV), named by the file's base name; null when they are not audio.</summary>
     public AudioClip? GetAudioClip()
@@ -56,6 +65,14 @@ public sealed class Download
 
     internal void Begin()
     {
+        if (_post != null)
+        {
+            if (Uri.TryCreate(Url, UriKind.Absolute, out var target) && (target.Scheme == Uri.UriSchemeHttp || target.Scheme == Uri.UriSchemeHttps))
+                Task.Run(() => Complete(() => PostHttp(target, _post)));
+            else
+                Complete(() => throw new ArgumentException($"not an http address: {Url}"));
+            return;
+        }
         var cachePath = CachePath();
         // Local files are read at once and published on the next frame, so plays stay deterministic.
         if (cachePath != null && File.Exists(cachePath))
@@ -101,6 +118,35 @@ public sealed class Download
         return bytes;
     }
 
+    private byte[] PostHttp(Uri uri, FormPost post)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        if (post.Timeout is { } limit) timeout.CancelAfter(limit);
+        using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(post.Fields) };
+        foreach (var (name, value) in post.Headers) request.Headers.TryAddWithoutValidation(name, value);
+        try
+        {
+            using var response = Http.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            StatusCode = (int)response.StatusCode;
+            using var stream = response.Content.ReadAsStream(timeout.Token);
+            using var ms = new MemoryStream();
+            stream.CopyTo(ms);
+            _progress = 1f;
+            var bytes = ms.ToArray();
+            // The body of a refused request still reaches the caller (it may carry a reply code).
+            if (!response.IsSuccessStatusCode) _failedBody = bytes;
+            return response.IsSuccessStatusCode ? bytes : throw new HttpRequestException($"HTTP {StatusCode}");
+        }
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+        {
+            throw new TaskCanceledException("cancelled");
+        }
+        catch (OperationCanceledException)
+        {
+            throw new TaskCanceledException($"timed out after {post.Timeout!.Value.TotalSeconds:0.#} s");
+        }
+    }
+
     private static void Store(string? cachePath, byte[] bytes)
     {
         if (cachePath == null) return;
@@ -116,6 +162,7 @@ public sealed class Download
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or UriFormatException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             error = e.Message;
+            bytes = _failedBody;
         }
         lock (_gate) { _pendingBytes = bytes; _pendingError = error; _finished = true; }
     }

@@ -10,9 +10,13 @@ public sealed class Downloads
 
     internal EngineContext Engine => _engine;
 
-    public Download Start(string url, int? cacheVersion = null)
+    public Download Start(string url, int? cacheVersion = null) => Begin(new Download(this, url, cacheVersion));
+
+    /// <summary>Posts a form (application/x-www-form-urlencoded) to an http(s) address; never cached.</summary>
+    public Download Post(string url, FormPost post) => Begin(new Download(this, url, null, post));
+
+    private Download Begin(Download d)
     {
-        var d = new Download(this, url, cacheVersion);
         lock (_running) _running.Add(d);
         d.Begin();
         return d;

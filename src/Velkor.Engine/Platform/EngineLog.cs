@@ -15,15 +15,29 @@ public static class EngineLog
 
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Sends the log to <paramref name="path"/> as well; when the file cannot be opened (a folder
+    /// in its place, a read-only disk) the log stays on the console with one warning, and false is returned.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            // One previous log is kept, so the file never grows without bound across runs.
-            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                // One previous log is kept, so the file never grows without bound across runs.
+                if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[W] the log file {path} cannot be opened ({e.Message}); logging to the console only");
+                return false;
+            }
         }
     }
 
@@ -42,7 +56,17 @@ public static class EngineLog
                 if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
                 else Console.WriteLine(prefix + text);
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
+            try
+            {
+                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
+            }
+            catch (IOException e)
+            {
+                // A full disk must not turn a log line into a crash: the console goes on alone.
+                Console.Error.WriteLine($"[W] the log file can no longer be written ({e.Message}); logging to the console only");
+                try { _file?.Dispose(); } catch (IOException) { }
+                _file = null;
+            }
         }
         Line?.Invoke(level, text);
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,6 +7,8 @@ namespace Velkor.Engine.Platform;
 /// <summary>
 /// Key-value store of int and string values in one JSON file ("prefs.json"). Every change is
 /// written through at once (atomically), so a crash never loses a setting nor leaves a broken file.
+/// An unreadable file is moved aside (numbered, never overwritten) and the store starts empty; a
+/// save that fails (full or read-only disk) keeps every value in memory and is tried again at the next change.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -25,6 +28,12 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath => _path;
+
+    /// <summary>File name the unreadable store was kept as at load; null when it read fine.</summary>
+    public string? KeptAsideAs { get; private set; }
+
+    /// <summary>Why the last save failed; null once a save succeeds.</summary>
+    public string? SaveError { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -75,7 +84,18 @@ public sealed class PreferenceStore
         var root = new JsonObject();
         foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
         foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            SaveError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The previous file stays whole; log only the first failure of a run of them.
+            if (SaveError == null) EngineLog.Error($"[Prefs] could not save {_path}: {e.Message}");
+            SaveError = e.Message;
+            _dirty = true;
+        }
     }
 
     private void Changed()
@@ -89,19 +109,39 @@ public sealed class PreferenceStore
         if (_path == null || !File.Exists(_path)) return;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj) return;
-            foreach (var (k, v) in obj)
-            {
-                if (v is not JsonValue jv) continue;
-                if (jv.TryGetValue<int>(out var i)) _ints[k] = i;
-                else if (jv.TryGetValue<string>(out var s)) _strings[k] = s;
-            }
+            Read(File.ReadAllText(_path));
         }
-        catch (JsonException e)
+        // Repeated keys and lone surrogates surface only while the parsed keys are walked.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            // Keep the unreadable file for inspection and start with defaults.
-            EngineLog.Error($"[Prefs] unreadable {_path}: {e.Message}");
-            try { File.Copy(_path, _path + ".broken", overwrite: true); } catch (IOException) { }
+            _ints.Clear();
+            _strings.Clear();
+            KeepAside(e.Message);
+        }
+    }
+
+    private void Read(string text)
+    {
+        if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the file does not hold a JSON object");
+        foreach (var (k, v) in obj)
+        {
+            if (v is not JsonValue jv) continue;
+            if (jv.TryGetValue<int>(out var i)) _ints[k] = i;
+            else if (jv.TryGetValue<string>(out var s)) _strings[k] = s;
+        }
+    }
+
+    // Keeps the unreadable file for inspection and starts with defaults.
+    private void KeepAside(string reason)
+    {
+        try
+        {
+            KeptAsideAs = Path.GetFileName(AsideFile.Move(_path!, _path + ".broken"));
+            EngineLog.Error($"[Prefs] unreadable {_path} ({reason}); kept as {KeptAsideAs}, defaults used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[Prefs] unreadable {_path} ({reason}) and could not be kept aside: {e.Message}; defaults used");
         }
     }
 

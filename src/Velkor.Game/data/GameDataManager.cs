@@ -115,7 +115,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         {
             return PimJson.DeserializeList<T>(text);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException
+            or ArgumentException or OverflowException)
         {
             DEBUG.LogError("[GameData][Table is malformed][path:{0}][{1}]", path, e.Message);
             return current;

@@ -1,3 +1,5 @@
+using Velkor.Protocol;
+
 namespace Velkor.Net;
 
 /// <summary>
@@ -10,4 +12,10 @@ public class Packet
 
     /// <summary>The form fields in send order (values are ints or strings); sets `_strURL`.</summary>
     public virtual List<KeyValuePair<string, object>> Invoke() => [];
+
+    /// <summary>The request's entry in the shared catalogue (path, fields, whether it needs the token); null for the base.</summary>
+    public virtual ApiRequest? Request => null;
+
+    /// <summary>Whether the request carries the session token (all but the version check).</summary>
+    public bool bSigned => Request?.Anonymous != true;
 }

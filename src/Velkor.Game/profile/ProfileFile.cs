@@ -41,7 +41,9 @@ public static class ProfileFile
         {
             return PimJson.Deserialize<CustomInfo>(json) ?? throw new ProfileFormatException("the profile holds JSON null");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException)
+        // Lone surrogates and similar faults surface only while the parsed tree is walked.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException
+            or InvalidOperationException or OverflowException)
         {
             throw new ProfileFormatException("not profile JSON: " + e.Message, e);
         }

@@ -40,6 +40,10 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     public Dictionary<int, Velkor.Engine.Scene.Template> dicSkin = new();
     public string _strFileNameCustomInfo = "custom_info.json.txt";
     public CustomInfo _customInfo = new();
+    /// <summary>File name an unreadable profile was kept as at load (the player is told once); null when it read fine.</summary>
+    public string? _strCustomInfoKeptAs;
+    /// <summary>Saves of the record that failed in a row (full or read-only disk); 0 after a good save.</summary>
+    public int _iSaveFailures;
     public int _iDiscModeNum = 2;
     public int _iTabNumber;
     public int _iIndexSongBox;
@@ -79,8 +83,8 @@ public sealed partial class UserInfo : Singleton<UserInfo>
                 _customInfo = Normalised(loaded);
                 return true;
             }
-            var aside = MoveAside(_strFileNameCustomInfo);
-            DEBUG.LogError("[LoadCustomInfo][Profile is unreadable][{0}][kept as:{1}]", error, aside);
+            _strCustomInfoKeptAs = MoveAside(_strFileNameCustomInfo);
+            DEBUG.LogError("[LoadCustomInfo][Profile is unreadable][{0}][kept as:{1}]", error, _strCustomInfoKeptAs);
         }
         var n = GameServices.Random.Next(1, 10);
         InitCustomInfo("", string.Format(CultureInfo.InvariantCulture, "Guest{0}", n));
@@ -104,9 +108,25 @@ public sealed partial class UserInfo : Singleton<UserInfo>
         _customInfo.nickname = strNickname;
     }
 
+    /// <summary>
+    /// Writes the record. When the disk refuses (full, read-only) the previous file stays whole, the
+    /// record stays in memory, the failure is counted (the screens tell the player) and the next save
+    /// writes everything again; false then.
+    /// </summary>
     public bool SaveCustomInfo()
     {
-        Files.Save(_strFileNameCustomInfo, ProfileFile.Seal(_customInfo));
+        try
+        {
+            Files.Save(_strFileNameCustomInfo, ProfileFile.Seal(_customInfo));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_iSaveFailures == 0) DEBUG.LogError("[SaveCustomInfo][Profile could not be saved][{0}]", e.Message);
+            _iSaveFailures++;
+            return false;
+        }
+        if (_iSaveFailures > 0) DEBUG.Log("[SaveCustomInfo][Profile saved again after {0} failed saves]", _iSaveFailures);
+        _iSaveFailures = 0;
         return true;
     }
 
@@ -181,10 +201,7 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     {
         var path = FileManager.GetPath(name);
         var stamp = GameServices.Clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var target = path + ".broken-" + stamp;
-        for (var i = 1; File.Exists(target); i++) target = path + ".broken-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
-        return Path.GetFileName(target);
+        return Path.GetFileName(AsideFile.Move(path, path + ".broken-" + stamp));
     }
 
     public string GetNickName() => _customInfo.nickname;

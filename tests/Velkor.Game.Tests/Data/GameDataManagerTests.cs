@@ -84,6 +84,21 @@ public sealed class GameDataManagerTests : IDisposable
         Assert.Equal(2, _world.Errors.Count(e => e == "[GameData is failed:{0}]"));
     }
 
+    /// <summary>A shipped table whose fault shows only while its rows are read is one logged error and an empty table.</summary>
+    [Theory]
+    [InlineData("[{\"id\":1,\"name\":\"\\udc00\"}]")]
+    [InlineData("[{\"id\":1e999}]")]
+    [InlineData("[{\"id\":99999999999}]")]
+    [InlineData("{\"id\":1}")]
+    public void A_malformed_json_table_is_logged_and_stays_empty(string table)
+    {
+        DataFixtures.WriteTables(_world, Rows(1));
+        _world.Asset("GameData/common_client", table);
+        Data.LoadGameData();
+        Assert.Empty(Data._listCommonData);
+        Assert.Contains(_world.Errors, e => e.StartsWith("[GameData][Table is malformed][path:GameData/common_client]"));
+    }
+
     [Fact]
     public void A_language_change_reloads_only_popups_and_texts_with_line_breaks()
     {

@@ -102,6 +102,10 @@ public sealed class ProfileFileTests : IDisposable
             VkUtil.Encrypt("[1,2]") + "\n",
             VkUtil.Encrypt("null") + "\n",
             VkUtil.Encrypt("{\"records\":[{\"id\":{}}]}") + "\n",
+            // Faults that show only while the parsed keys are walked.
+            VkUtil.Encrypt("{\"nickname\":\"\\ud800\"}") + "\n",
+            VkUtil.Encrypt("{\"records\":[{\"id\":\"a\",\"scores\":[1e400]}]}") + "\n",
+            VkUtil.Encrypt("{\"list_skin\":[99999999999]}") + "\n",
         ];
         foreach (var text in bad)
         {
@@ -112,6 +116,49 @@ public sealed class ProfileFileTests : IDisposable
             Assert.Matches("^Guest[1-9]$", UserInfo.I.GetNickName());
             Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_world.DataPath, FileName + ".broken-*"))));
         }
+    }
+
+    /// <summary>Two broken profiles in the same second are both kept, and the player is told the copy's name.</summary>
+    [Fact]
+    public void Each_broken_profile_gets_its_own_copy_and_its_name_is_kept_for_the_notice()
+    {
+        GameServices.Clock = () => new DateTime(2026, 12, 24, 10, 0, 0);
+        var names = new List<string>();
+        for (var round = 0; round < 2; round++)
+        {
+            File.WriteAllText(ProfilePath, "%%%" + round + "\n");
+            GameServices.Register(new UserInfo());
+            UserInfo.I.LoadCustomInfo();
+            names.Add(UserInfo.I._strCustomInfoKeptAs!);
+        }
+        Assert.Equal([FileName + ".broken-20261224100000", FileName + ".broken-20261224100000-1"], names);
+        Assert.Equal("%%%0\n", File.ReadAllText(Path.Combine(_world.DataPath, names[0])));
+        Assert.Equal("%%%1\n", File.ReadAllText(Path.Combine(_world.DataPath, names[1])));
+    }
+
+    /// <summary>A refused save keeps the last file and the record in memory; the next save writes all of it.</summary>
+    [Fact]
+    public void A_refused_save_keeps_the_record_and_the_next_save_writes_it()
+    {
+        var user = UserInfo.I;
+        user.InitCustomInfo("p", "n");
+        user.SetRecord("Chart_1", 100);
+        var before = File.ReadAllBytes(ProfilePath);
+        File.Delete(ProfilePath);
+        Directory.CreateDirectory(ProfilePath);
+
+        user.SetRecord("Chart_1", 200);
+        user.SetBestScore("Chart_1", 200);
+        Assert.Equal(2, user._iSaveFailures);
+        Assert.Equal([100, 200], user.GetRecord("Chart_1")!.scores);
+
+        Directory.Delete(ProfilePath);
+        File.WriteAllBytes(ProfilePath, before);
+        Assert.True(user.SaveCustomInfo());
+        Assert.Equal(0, user._iSaveFailures);
+        GameServices.Register(new UserInfo());
+        UserInfo.I.LoadCustomInfo();
+        Assert.Equal(200, UserInfo.I.GetBestScore("Chart_1"));
     }
 
     [Fact]

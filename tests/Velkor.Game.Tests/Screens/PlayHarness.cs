@@ -13,10 +13,11 @@ namespace Velkor.Game.Tests.Screens;
 /// </summary>
 internal sealed class PlayHarness : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("velkor-play-").FullName;
+    private readonly string _data;
 
-    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, bool packAtlases = true)
+    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, bool packAtlases = true)
     {
+        _data = dataFolder ?? Directory.CreateTempSubdirectory("velkor-play-").FullName;
         GameServices.Reset();
         Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, packAtlases: packAtlases);
         GameHost.Bind(Headless.Engine);

@@ -1,3 +1,5 @@
+using Velkor.Native;
+using Velkor.Net;
 using Velkor.Presentation;
 using Velkor.Profile;
 
@@ -36,7 +38,7 @@ public static class PopupActions
                 popup.Engine?.Quit();
                 break;
             case 80:
-                DEBUG.Log("[Native] lunaro.callMarket");
+                NativeCall_Lunaro.CallMarket();
                 UserInfo.I.SetReview();
                 break;
             case 81:
@@ -44,7 +46,7 @@ public static class PopupActions
                 MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
                 break;
             case 94:
-                DEBUG.Log("[Native] lunaro.callMarket");
+                NativeCall_Lunaro.CallMarket();
                 popup.Engine?.Quit();
                 break;
             case 101:
@@ -68,7 +70,8 @@ public static class PopupActions
                 UserInfo.I.playCount = 0;
                 break;
             case 94:
-                MainSystemManager.LoginFinish();
+                if (CNetwork.I is { } network) network.ContinueAfterUpdateDeclined();
+                else MainSystemManager.LoginFinish();
                 break;
         }
     }

@@ -46,6 +46,10 @@ public static class PopupCatalog
         // Reserved general notices: the first argument is the message.
         new(10101, Base, PopupButtons.OkOnly, Args: 2),
         new(10108, Base, PopupButtons.OkOnly, Args: 1),
+        // Data-folder notices: {0} is the name of the copy an unreadable file was kept as.
+        new(10201, Base, PopupButtons.OkOnly, Args: 1),
+        new(10202, Base, PopupButtons.OkOnly, Args: 1),
+        new(10203, Base, PopupButtons.OkOnly),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>

@@ -297,5 +297,11 @@ p10101.title = Notice
 p10101.content = {0}
 p10108.title = Notice
 p10108.content = {0}
+p10201.title = Records Reset
+p10201.content = Your saved records could not be read.\nThey were kept as {0} and a new profile was started.
+p10202.title = Settings Reset
+p10202.content = Your settings could not be read.\nThey were kept as {0} and the defaults are used.
+p10203.title = Not Saved
+p10203.content = Your progress could not be saved (the disk may be full or read-only).\nIt is kept and will be saved again next time.
 """;
 }

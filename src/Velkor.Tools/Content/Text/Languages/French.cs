@@ -285,5 +285,11 @@ p10101.title = Avis
 p10101.content = {0}
 p10108.title = Avis
 p10108.content = {0}
+p10201.title = Données réinitialisées
+p10201.content = Vos records enregistrés n'ont pas pu être lus.\nIls ont été conservés sous {0} et un nouveau profil a été créé.
+p10202.title = Réglages réinitialisés
+p10202.content = Vos réglages n'ont pas pu être lus.\nIls ont été conservés sous {0} et les réglages par défaut sont utilisés.
+p10203.title = Non enregistré
+p10203.content = Votre progression n'a pas pu être enregistrée (disque plein ou en lecture seule ?).\nElle est conservée et sera enregistrée la prochaine fois.
 """;
 }

@@ -285,5 +285,11 @@ p10101.title = Hinweis
 p10101.content = {0}
 p10108.title = Hinweis
 p10108.content = {0}
+p10201.title = Rekorde zurückgesetzt
+p10201.content = Deine gespeicherten Rekorde konnten nicht gelesen werden.\nSie wurden als {0} aufbewahrt und ein neues Profil wurde angelegt.
+p10202.title = Einstellungen zurückgesetzt
+p10202.content = Deine Einstellungen konnten nicht gelesen werden.\nSie wurden als {0} aufbewahrt, es gelten die Standardwerte.
+p10203.title = Nicht gespeichert
+p10203.content = Dein Fortschritt konnte nicht gespeichert werden (Datenträger voll oder schreibgeschützt?).\nEr bleibt erhalten und wird beim nächsten Mal gespeichert.
 """;
 }

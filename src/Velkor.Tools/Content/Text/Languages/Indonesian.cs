@@ -285,5 +285,11 @@ p10101.title = Pemberitahuan
 p10101.content = {0}
 p10108.title = Pemberitahuan
 p10108.content = {0}
+p10201.title = Rekor Diatur Ulang
+p10201.content = Rekor yang tersimpan tidak dapat dibaca.\nRekor disimpan sebagai {0} dan profil baru dimulai.
+p10202.title = Pengaturan Diatur Ulang
+p10202.content = Pengaturanmu tidak dapat dibaca.\nPengaturan disimpan sebagai {0} dan pengaturan bawaan digunakan.
+p10203.title = Tidak Tersimpan
+p10203.content = Progresmu tidak dapat disimpan (disk mungkin penuh atau hanya-baca).\nProgres tetap ada dan akan disimpan lagi nanti.
 """;
 }

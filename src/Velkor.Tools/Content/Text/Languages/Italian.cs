@@ -285,5 +285,11 @@ p10101.title = Avviso
 p10101.content = {0}
 p10108.title = Avviso
 p10108.content = {0}
+p10201.title = Record azzerati
+p10201.content = I tuoi record salvati non sono leggibili.\nSono stati conservati come {0} ed è stato creato un nuovo profilo.
+p10202.title = Impostazioni azzerate
+p10202.content = Le tue impostazioni non sono leggibili.\nSono state conservate come {0} e si usano quelle predefinite.
+p10203.title = Non salvato
+p10203.content = Non è stato possibile salvare i progressi (disco pieno o di sola lettura?).\nRestano in memoria e verranno salvati la prossima volta.
 """;
 }

@@ -285,5 +285,11 @@ p10101.title = Aviso
 p10101.content = {0}
 p10108.title = Aviso
 p10108.content = {0}
+p10201.title = Recordes redefinidos
+p10201.content = Não foi possível ler os seus recordes salvos.\nEles foram guardados como {0} e um novo perfil foi criado.
+p10202.title = Configurações redefinidas
+p10202.content = Não foi possível ler as suas configurações.\nElas foram guardadas como {0} e os padrões estão em uso.
+p10203.title = Não salvo
+p10203.content = Não foi possível salvar o seu progresso (disco cheio ou somente leitura?).\nEle está guardado e será salvo na próxima vez.
 """;
 }

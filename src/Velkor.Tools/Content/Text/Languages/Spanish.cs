@@ -285,5 +285,11 @@ p10101.title = Aviso
 p10101.content = {0}
 p10108.title = Aviso
 p10108.content = {0}
+p10201.title = Récords restablecidos
+p10201.content = No se pudieron leer tus récords guardados.\nSe han conservado como {0} y se ha creado un perfil nuevo.
+p10202.title = Ajustes restablecidos
+p10202.content = No se pudieron leer tus ajustes.\nSe han conservado como {0} y se usan los valores predeterminados.
+p10203.title = No guardado
+p10203.content = No se pudo guardar tu progreso (¿disco lleno o de solo lectura?).\nSe conserva y se guardará la próxima vez.
 """;
 }

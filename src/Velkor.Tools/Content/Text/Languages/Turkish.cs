@@ -285,5 +285,11 @@ p10101.title = Bildirim
 p10101.content = {0}
 p10108.title = Bildirim
 p10108.content = {0}
+p10201.title = Rekorlar Sıfırlandı
+p10201.content = Kayıtlı rekorların okunamadı.\n{0} olarak saklandı ve yeni bir profil başlatıldı.
+p10202.title = Ayarlar Sıfırlandı
+p10202.content = Ayarların okunamadı.\n{0} olarak saklandı ve varsayılan ayarlar kullanılıyor.
+p10203.title = Kaydedilemedi
+p10203.content = İlerlemen kaydedilemedi (disk dolu ya da salt okunur olabilir).\nKorunuyor ve bir dahaki sefere yeniden kaydedilecek.
 """;
 }

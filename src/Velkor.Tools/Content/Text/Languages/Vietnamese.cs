@@ -285,5 +285,11 @@ p10101.title = Thông báo
 p10101.content = {0}
 p10108.title = Thông báo
 p10108.content = {0}
+p10201.title = Đã đặt lại kỷ lục
+p10201.content = Không thể đọc kỷ lục đã lưu.\nChúng được giữ lại dưới tên {0} và hồ sơ mới đã được tạo.
+p10202.title = Đã đặt lại cài đặt
+p10202.content = Không thể đọc cài đặt của bạn.\nChúng được giữ lại dưới tên {0} và cài đặt mặc định được dùng.
+p10203.title = Chưa lưu được
+p10203.content = Không thể lưu tiến trình (ổ đĩa có thể đã đầy hoặc chỉ đọc).\nTiến trình vẫn được giữ và sẽ được lưu lại lần sau.
 """;
 }

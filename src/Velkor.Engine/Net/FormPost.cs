@@ -1,0 +1,13 @@
+namespace Velkor.Engine.Net;
+
+/// <summary>
+/// What a form POST sends: the fields in order, extra request headers (for example the
+/// authorisation) and a time-out after which the transfer ends with an error.
+/// </summary>
+public sealed record FormPost(
+    IReadOnlyList<KeyValuePair<string, string>> Fields,
+    IReadOnlyList<KeyValuePair<string, string>> Headers,
+    TimeSpan? Timeout = null)
+{
+    public FormPost(IReadOnlyList<KeyValuePair<string, string>> fields) : this(fields, []) { }
+}

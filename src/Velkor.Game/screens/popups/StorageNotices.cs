@@ -1,0 +1,47 @@
+using Velkor.Engine.Scene;
+using Velkor.Profile;
+
+namespace Velkor.Screens.Popups;
+
+/// <summary>
+/// Tells the player about the data folder by popups, once each: a profile or a settings file that
+/// could not be read (kept as a copy, named in the popup) and a save the disk refused. Waits while a
+/// play is loading or running, so a notice never covers the lanes.
+/// </summary>
+public sealed class StorageNotices : Component
+{
+    public const int POPUP_PROFILE_RESET = 10201;
+    public const int POPUP_SETTINGS_RESET = 10202;
+    public const int POPUP_SAVE_FAILED = 10203;
+
+    private bool _profileTold;
+    private bool _settingsTold;
+    private bool _saveFailureTold;
+
+    protected override void Update()
+    {
+        var popups = PopupManager.I;
+        var user = UserInfo.I;
+        if (popups == null || user == null || IsPlaying()) return;
+        if (!_profileTold && user._strCustomInfoKeptAs is { } profileCopy)
+        {
+            _profileTold = true;
+            popups.OpenPopup(POPUP_PROFILE_RESET, profileCopy);
+        }
+        if (!_settingsTold && GameServices.Preferences.KeptAsideAs is { } settingsCopy)
+        {
+            _settingsTold = true;
+            popups.OpenPopup(POPUP_SETTINGS_RESET, settingsCopy);
+        }
+        // Once per run of failed saves: a good save arms it again.
+        if (user._iSaveFailures == 0 && GameServices.Preferences.SaveError == null) _saveFailureTold = false;
+        else if (!_saveFailureTold)
+        {
+            _saveFailureTold = true;
+            popups.OpenPopup(POPUP_SAVE_FAILED);
+        }
+    }
+
+    private static bool IsPlaying() =>
+        MainSystemManager.I?.curScreenIndex is SCREEN_INDEX.GAMELOAD or SCREEN_INDEX.GAME;
+}
