@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
@@ -34,6 +35,27 @@ public sealed unsafe class SdlAudioOutput : IDisposable
 
     /// <summary>The SDL audio driver in use ("pulseaudio", "alsa", "dummy"...), or null when silent.</summary>
     public string? DriverName { get; private set; }
+
+    /// <summary>The device's buffer in its own sample frames, and its rate; 0 when silent.</summary>
+    public int DeviceBufferFrames { get; private set; }
+    public int DeviceRate { get; private set; }
+
+    /// <summary>Seconds of sound in the device's buffer.</summary>
+    public double DeviceBufferSeconds => DeviceRate > 0 ? DeviceBufferFrames / (double)DeviceRate : 0;
+
+    /// <summary>
+    /// How long a mixed sound waits before it is heard: the device buffer and the sound queued in
+    /// front of it. 0 when silent (the mix is advanced as the frames go by).
+    /// </summary>
+    public double OutputLatency
+    {
+        get
+        {
+            if (_stream == null) return 0;
+            var queued = SDL3.SDL_GetAudioStreamQueued(_stream);
+            return DeviceBufferSeconds + Math.Max(0, queued) / (double)BytesPerFrame / AudioMixer.SampleRate;
+        }
+    }
 
     public static SdlAudioOutput Open(AudioMixer mixer)
     {
@@ -110,9 +132,20 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         DriverName = SDL3.SDL_GetCurrentAudioDriver();
         SDL_AudioSpec device;
         int deviceFrames;
-        var described = SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_GetAudioStreamDevice(stream), &device, &deviceFrames)
-            ? $"{device.freq} Hz, {device.channels} ch, {deviceFrames} frames"
-            : "format unknown";
+        string described;
+        if (SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_GetAudioStreamDevice(stream), &device, &deviceFrames) && device.freq > 0)
+        {
+            DeviceBufferFrames = deviceFrames;
+            DeviceRate = device.freq;
+            described = string.Create(CultureInfo.InvariantCulture, $"{device.freq} Hz, {device.channels} ch, {deviceFrames} frames, latency {DeviceBufferSeconds * 1000:0.0} ms");
+        }
+        else
+        {
+            // Unknown: the buffer asked for, at the mixer's rate.
+            DeviceBufferFrames = int.Parse(DeviceFrames, CultureInfo.InvariantCulture);
+            DeviceRate = AudioMixer.SampleRate;
+            described = "format unknown";
+        }
         // Streams opened this way start paused.
         SDL3.SDL_ResumeAudioStreamDevice(stream);
         EngineLog.Info($"audio: {DriverName} ({described})");
@@ -122,20 +155,26 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMoreAudio(nint userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
     {
-        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes);
+        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes, totalBytes);
     }
 
     /// <summary>Runs on SDL's audio thread. Nothing may escape it: an exception here would end the process.</summary>
-    private void Fill(SDL_AudioStream* stream, int bytes)
+    private void Fill(SDL_AudioStream* stream, int bytes, int totalBytes)
     {
         var frames = bytes / BytesPerFrame;
         if (frames <= 0) return;
+        // After this call the device takes totalBytes from the stream into its buffer: what is
+        // left queued, and the device buffer, are still to be heard when the mix is done.
+        var queuedBefore = Math.Max(0, totalBytes - bytes);
+        var leftover = Math.Max(0, queuedBefore + frames * BytesPerFrame - totalBytes) / BytesPerFrame;
+        var latencyFrames = (long)Math.Round(DeviceBufferSeconds * AudioMixer.SampleRate) + leftover;
+        var now = SdlTime.ToSeconds(SDL3.SDL_GetTicksNS());
         if (_buffer.Length < frames * Channels) _buffer = new float[frames * Channels];
         var span = _buffer.AsSpan(0, frames * Channels);
         try
         {
             if (_callbackFailed) span.Clear();
-            else _mixer.Mix(span);
+            else _mixer.Mix(span, now, latencyFrames);
         }
         catch (Exception ex)
         {
@@ -163,6 +202,9 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             _audioInitialised = false;
         }
         if (Path == SdlAudioPath.Dummy) SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        _mixer.ClearOutputClock();
+        DeviceBufferFrames = 0;
+        DeviceRate = 0;
         if (_self.IsAllocated) _self.Free();
         Path = SdlAudioPath.Silent;
     }

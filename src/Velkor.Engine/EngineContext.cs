@@ -14,6 +14,9 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
     public bool RecordDrawItems { get; init; }
     /// <summary>Pack sprites and glyphs into shared atlas pages (off: a texture per picture, to compare looks).</summary>
     public bool PackAtlases { get; init; } = true;
+
+    /// <summary>Bounds on outside files (picture sizes, particles per emitter).</summary>
+    public InputLimits Limits { get; init; } = InputLimits.Default;
 }
 
 /// <summary>
@@ -31,8 +34,9 @@ public sealed class EngineContext : IDisposable
         DataFolder = new DataFolder(options.DataFolder);
         AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
+        Limits = options.Limits;
         Atlas = new TextureAtlas { PackPictures = options.PackAtlases };
-        Sprites = new SpriteLibrary(Resources, Atlas);
+        Sprites = new SpriteLibrary(Resources, Atlas) { Limits = options.Limits };
         Fonts = new FontLibrary(Resources, Atlas);
         Downloads = new Downloads(this);
         Renderer = new Renderer(this);
@@ -51,6 +55,7 @@ public sealed class EngineContext : IDisposable
     public Resources Resources { get; }
     public DataFolder DataFolder { get; }
     public PreferenceStore Prefs { get; }
+    public InputLimits Limits { get; }
     /// <summary>The shared pages sprites and glyphs are packed into.</summary>
     public TextureAtlas Atlas { get; }
     public SpriteLibrary Sprites { get; }

@@ -52,7 +52,14 @@ public sealed class AudioMixer
     }
 
     /// <summary>Fills interleaved stereo output; advances every playing voice.</summary>
-    public void Mix(Span<float> output)
+    public void Mix(Span<float> output) => Mix(output, double.NaN, 0);
+
+    /// <summary>
+    /// Fills interleaved stereo output at a clock time, the output then holding <paramref name="latencyFrames"/>
+    /// frames not yet heard (device buffer and queue): from these, what is heard at any later
+    /// moment is told by <see cref="Latency"/>.
+    /// </summary>
+    public void Mix(Span<float> output, double at, long latencyFrames)
     {
         output.Clear();
         var frames = output.Length / 2;
@@ -67,7 +74,9 @@ public sealed class AudioMixer
                 var samples = v.Clip.Samples;
                 var clipFrames = v.Clip.Frames;
                 var gain = v.Mute ? 0f : v.Volume * _masterVolume;
-                for (var f = 0; f < frames; f++)
+                var first = (int)Math.Min(v.Delay, frames);
+                v.Delay -= first;
+                for (var f = first; f < frames; f++)
                 {
                     if (v.Position >= clipFrames)
                     {
@@ -85,8 +94,40 @@ public sealed class AudioMixer
                 if (!v.Playing && v.OneShot) _voices.RemoveAt(vi);
             }
             FramesMixed += frames;
+            if (!double.IsNaN(at))
+            {
+                _heardFrame = FramesMixed - Math.Max(0, latencyFrames);
+                _heardAt = at;
+            }
         }
         for (var i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    // What was heard at a clock time, as the output last told: the mixer frame and the time.
+    private long _heardFrame;
+    private double _heardAt = double.NaN;
+
+    /// <summary>
+    /// Seconds of mixed sound not yet heard at a clock time: the output's buffers, less what has
+    /// played since they were filled. 0 for an output that hears the mix as it is made (headless, silent).
+    /// </summary>
+    public double Latency(double now)
+    {
+        lock (_gate) return PendingFrames(now) / (double)SampleRate;
+    }
+
+    /// <summary>Frames mixed but not heard at a clock time; the caller holds the lock.</summary>
+    internal long PendingFrames(double now)
+    {
+        if (double.IsNaN(_heardAt)) return 0;
+        var heard = _heardFrame + (long)Math.Round((now - _heardAt) * SampleRate);
+        return Math.Max(0, FramesMixed - Math.Min(heard, FramesMixed));
+    }
+
+    /// <summary>Forgets the output's timing (it closed: the mix is heard as it is made again).</summary>
+    public void ClearOutputClock()
+    {
+        lock (_gate) _heardAt = double.NaN;
     }
 
     /// <summary>Advances voices by a number of frames without producing sound (headless, silent fallback).</summary>
@@ -102,7 +143,9 @@ public sealed class AudioMixer
                 if (v.OneShot && !v.Playing) { _voices.RemoveAt(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var clipFrames = v.Clip.Frames;
-                v.Position += frames;
+                var delay = Math.Min(v.Delay, frames);
+                v.Delay -= delay;
+                v.Position += frames - delay;
                 if (v.Position >= clipFrames)
                 {
                     if (v.Loop && clipFrames > 0) v.Position %= clipFrames;

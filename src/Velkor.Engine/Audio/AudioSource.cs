@@ -39,7 +39,7 @@ public sealed class AudioSource : Component
         {
             _clip = value;
             if (_main == null) return;
-            lock (Mixer.Gate) { _main.Clip = value; _main.Position = 0; _main.Playing = false; _main.Paused = false; }
+            lock (Mixer.Gate) { _main.Clip = value; _main.Position = 0; _main.Delay = 0; _main.Playing = false; _main.Paused = false; }
         }
     }
 
@@ -73,7 +73,18 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The clip is sounding (not paused, not waiting for a delayed start, not at its end).</summary>
     public bool IsPlaying
+    {
+        get
+        {
+            if (_main == null) return false;
+            lock (Mixer.Gate) return _main.Playing && !_main.Paused && _main.Delay == 0;
+        }
+    }
+
+    /// <summary>The clip is sounding or waiting for its delayed start.</summary>
+    public bool IsStarted
     {
         get
         {
@@ -82,7 +93,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
+    /// <summary>
+    /// Playback position of the clip in seconds as mixed (negative while a delayed start waits);
+    /// setting it seeks.
+    /// </summary>
     public double Time
     {
         get => TimeSamples / (double)AudioMixer.SampleRate;
@@ -90,7 +104,7 @@ public sealed class AudioSource : Component
         {
             var frames = (long)Math.Round(Math.Max(0, value) * AudioMixer.SampleRate);
             var main = Main;
-            lock (Mixer.Gate) main.Position = Math.Min(frames, _clip?.Frames ?? 0);
+            lock (Mixer.Gate) { main.Position = Math.Min(frames, _clip?.Frames ?? 0); main.Delay = 0; }
         }
     }
 
@@ -99,7 +113,39 @@ public sealed class AudioSource : Component
         get
         {
             if (_main == null) return 0;
-            lock (Mixer.Gate) return _main.Position;
+            lock (Mixer.Gate) return _main.Position - _main.Delay;
+        }
+    }
+
+    /// <summary>
+    /// The position of the clip being heard at a clock time: the mixed position less the sound the
+    /// output holds that has not been heard yet.
+    /// </summary>
+    public double HeardTime(double now)
+    {
+        if (_main == null) return 0;
+        var mixer = Mixer;
+        lock (mixer.Gate) return (_main.Position - _main.Delay - mixer.PendingFrames(now)) / (double)AudioMixer.SampleRate;
+    }
+
+    /// <summary>
+    /// Starts the clip so that its position <paramref name="seconds"/> is heard at clock time
+    /// <paramref name="now"/>: a negative position waits that long in silence, to the sample,
+    /// and the output's pending sound is skipped over so it is not heard late.
+    /// </summary>
+    public void PlayFrom(double seconds, double now)
+    {
+        if (_clip == null) return;
+        var main = Main;
+        var mixer = Mixer;
+        lock (mixer.Gate)
+        {
+            var frames = (long)Math.Round(seconds * AudioMixer.SampleRate) + mixer.PendingFrames(now);
+            main.Clip = _clip;
+            main.Position = Math.Clamp(frames, 0, _clip.Frames);
+            main.Delay = Math.Max(0, -frames);
+            main.Playing = true;
+            main.Paused = false;
         }
     }
 
@@ -107,7 +153,7 @@ public sealed class AudioSource : Component
     {
         if (_clip == null) return;
         var main = Main;
-        lock (Mixer.Gate) { main.Clip = _clip; main.Position = 0; main.Playing = true; main.Paused = false; }
+        lock (Mixer.Gate) { main.Clip = _clip; main.Position = 0; main.Delay = 0; main.Playing = true; main.Paused = false; }
     }
 
     public void Pause()
@@ -125,7 +171,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         var main = Main;
-        lock (Mixer.Gate) { main.Playing = false; main.Paused = false; main.Position = 0; }
+        lock (Mixer.Gate) { main.Playing = false; main.Paused = false; main.Position = 0; main.Delay = 0; }
     }
 
     /// <summary>Plays a clip once on a voice of its own; it does not cut the main clip or other one-shots.</summary>

@@ -5,6 +5,8 @@ internal sealed class AudioVoice
 {
     public AudioClip? Clip;
     public long Position;
+    /// <summary>Frames of silence still to go before the clip starts (a start scheduled between frames).</summary>
+    public long Delay;
     public bool Playing;
     public bool Paused;
     public bool Loop;

@@ -1,6 +1,6 @@
 namespace Velkor.Engine.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>The engine's log sink: console plus an optional file, and listeners (tests read them).</summary>
 public static class EngineLog
@@ -50,8 +50,9 @@ public static class EngineLog
     {
         lock (Gate)
         {
-            var prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "" };
-            if (ToConsole)
+            var prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", LogLevel.Debug => "[D] ", _ => "" };
+            // Debug lines are for the log file and listeners; the console stays readable.
+            if (ToConsole && level != LogLevel.Debug)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
                 else Console.WriteLine(prefix + text);
@@ -71,6 +72,7 @@ public static class EngineLog
         Line?.Invoke(level, text);
     }
 
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);

@@ -38,6 +38,9 @@ public sealed class SpriteLibrary
         _atlas = atlas ?? new TextureAtlas();
     }
 
+    /// <summary>Bounds on the pictures this library decodes.</summary>
+    public InputLimits Limits { get; init; } = InputLimits.Default;
+
     public Texture WhiteTexture { get; } = Texture.White();
 
     private void EnsureIndex()
@@ -92,12 +95,11 @@ public sealed class SpriteLibrary
     {
         try
         {
-            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (_atlas.Pack(name, img.Width, img.Height, img.Data) is { } packed) return packed;
-            var tex = new Texture(name, img.Width, img.Height, img.Data);
+            var tex = Texture.FromPng(name, File.ReadAllBytes(file), Limits);
+            if (_atlas.Pack(name, tex.Width, tex.Height, tex.Pixels) is { } packed) return packed;
             return new SpriteFrame(name, tex, 0, 0, tex.Width, tex.Height);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
         {
             EngineLog.Error($"[Sprites] cannot read {file}: {e.Message}");
             return null;

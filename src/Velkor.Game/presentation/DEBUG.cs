@@ -11,6 +11,9 @@ public static class DEBUG
 {
     public static void Log(string format, params object?[] args) => EngineLog.Write(LogLevel.Info, Format(format, args));
 
+    /// <summary>Detail for the log file only (not the console).</summary>
+    public static void LogDebug(string format, params object?[] args) => EngineLog.Write(LogLevel.Debug, Format(format, args));
+
     public static void LogWarning(string format, params object?[] args) => EngineLog.Write(LogLevel.Warning, Format(format, args));
 
     public static void LogError(string format, params object?[] args) => EngineLog.Write(LogLevel.Error, Format(format, args));

@@ -19,6 +19,10 @@ public sealed class PlayRecorder : JudgementDelegate
     public int feverResets;
     public bool ended;
     public bool isGameOver;
+    /// <summary>The play's true tune at any time, to tell how far off a press was judged.</summary>
+    public ChartClock? clock;
+    /// <summary>Largest gap between a press's true time and the time it was judged at (seconds).</summary>
+    public double maxJudgeError;
     /// <summary>Every grade in order (tests read it); null keeps a play free of allocation.</summary>
     public List<(int Lane, NOTE_TYPE Type, JUDGE_GRADE Grade)>? log;
 
@@ -26,6 +30,13 @@ public sealed class PlayRecorder : JudgementDelegate
     {
         grades[(int)judgeGrade]++;
         log?.Add((note._noteTrack, note.NoteType, judgeGrade));
+    }
+
+    public void OnPress(double timestamp, double judgedTune)
+    {
+        if (clock == null) return;
+        var error = Math.Abs(clock.SecondsBetween(timestamp, judgedTune));
+        if (error > maxJudgeError) maxJudgeError = error;
     }
 
     public void OnScore(double totalScore, int comboCount)

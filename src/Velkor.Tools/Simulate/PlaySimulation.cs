@@ -25,14 +25,18 @@ public sealed class PlaySimulation : IDisposable
     public NoteController Controller { get; }
     public PlayRecorder Recorder { get; } = new();
     public ModeInfo Mode { get; }
+    /// <summary>The chart's sample names by number.</summary>
+    public Dictionary<int, string> SampleNames { get; } = new();
     public long Frames { get; private set; }
+    /// <summary>Seconds of silent music the simulator plays for a chart's music sample (enough to time its start).</summary>
+    public const double SILENT_MUSIC_SECONDS = 2;
 
     public PlaySimulation(SimulationOptions options)
     {
         _options = options;
         var assets = options.AssetsRoot ?? Resources.LocateAssetsOrNull();
         if (options.LoadRuleTables) LoadRuleTables(assets);
-        Mode = PickMode(options);
+        Mode = PickMode(options, SampleNames);
         PrepareProfile(options);
         _dataFolder = Path.Combine(Path.GetTempPath(), "velkor-simulate-" + Guid.NewGuid().ToString("N"));
         Headless = new HeadlessEngine(assets ?? _dataFolder, _dataFolder, options.Fps);
@@ -57,10 +61,9 @@ public sealed class PlaySimulation : IDisposable
             throw new ToolException($"the rule tables GameData/judge_ser, score_ser and fever_ser are missing or incomplete under {assets ?? "(no assets folder found)"}");
     }
 
-    private static ModeInfo PickMode(SimulationOptions options)
+    private static ModeInfo PickMode(SimulationOptions options, Dictionary<int, string> samples)
     {
         var modes = new List<ModeInfo>();
-        var samples = new Dictionary<int, string>();
         NoteParser.Parse(options.ChartText, modes, samples);
         var mode = ModeInfo.Find(modes, options.Keys, options.Difficulty)
             ?? throw new ToolException($"the chart has no mode with {options.Keys} keys at difficulty {options.Difficulty} ({modes.Count} modes read)");
@@ -98,12 +101,18 @@ public sealed class PlaySimulation : IDisposable
         items.SetPerfect(options.PerfectItem);
     }
 
-    /// <summary>Starts the play and schedules the presses from its start.</summary>
+    /// <summary>
+    /// Starts the play and schedules the presses from its start. Without samples the chart's music
+    /// plays as a short silence, so that its start is timed.
+    /// </summary>
     public void Start(Dictionary<int, AudioClip>? samples = null)
     {
+        samples ??= SilentMusic();
         if (!Controller.PlayNote(_options.Bpm, _options.PlaySpeed, Mode, samples, Recorder, 1f))
             throw new ToolException("the mode could not be started");
         var start = Controller._startTime;
+        Recorder.clock = new ChartClock(Mode, _options.Bpm, start);
+        Controller.onPressJudged = Recorder.OnPress;
         foreach (var press in _options.Presses)
         {
             if (press.Lane >= _options.Keys) throw new ToolException($"press on lane {press.Lane} of a {_options.Keys}-key chart");
@@ -111,6 +120,14 @@ public sealed class PlaySimulation : IDisposable
             var at = start + press.Seconds;
             Headless.Backend.Schedule(press.Down ? InputEvent.KeyPress(key, at) : InputEvent.KeyRelease(key, at));
         }
+    }
+
+    private Dictionary<int, AudioClip> SilentMusic()
+    {
+        var clips = new Dictionary<int, AudioClip>();
+        foreach (var (index, name) in SampleNames)
+            if (name.Contains(".mp3", StringComparison.Ordinal)) clips[index] = AudioClip.Silence(name, SILENT_MUSIC_SECONDS);
+        return clips;
     }
 
     public void RunFrames(int frames)
@@ -151,6 +168,8 @@ public sealed class PlaySimulation : IDisposable
             endTune = Controller._endTune,
             frames = Frames,
             ended = Recorder.ended,
+            maxJudgeErrorMs = Recorder.maxJudgeError * 1000,
+            musicStartErrorMs = Controller._gameAudio?.musicStartError * 1000 ?? double.NaN,
         };
     }
 

@@ -52,6 +52,9 @@ public sealed class SimulateCommand : IToolCommand
             w.WriteBoolean("isGameOver", r.isGameOver);
             w.WriteNumber("endTune", r.endTune);
             w.WriteNumber("frames", r.frames);
+            w.WriteNumber("maxJudgeErrorMs", Math.Round(r.maxJudgeErrorMs, 4));
+            if (double.IsNaN(r.musicStartErrorMs)) w.WriteNull("musicStartErrorMs");
+            else w.WriteNumber("musicStartErrorMs", Math.Round(r.musicStartErrorMs, 4));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

@@ -15,4 +15,8 @@ public sealed class SimulationResult
     public float endTune;
     public long frames;
     public bool ended;
+    /// <summary>Largest gap between a press's true time and the time it was judged at.</summary>
+    public double maxJudgeErrorMs;
+    /// <summary>Heard music against the play clock at the music's start, signed (positive: ahead); NaN without music.</summary>
+    public double musicStartErrorMs = double.NaN;
 }

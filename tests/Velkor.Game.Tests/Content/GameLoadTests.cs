@@ -97,6 +97,7 @@ public class GameLoadTests
     [InlineData(LoadingFixture.NoNormalMode, "no 4-key mode of difficulty NORMAL")]
     [InlineData(LoadingFixture.SixLanes, "no 4-key mode")]
     [InlineData(LoadingFixture.NoNotes, "no notes to play")]
+    [InlineData(LoadingFixture.CutMusic, "lasts 0.1 s but the chart's notes go on to 8.0 s")]
     public void AFailedLoadStopsOnPopup65WhoseOkLeadsBackToTheAlbum(string title, string reason)
     {
         using var f = new LoadingFixture();

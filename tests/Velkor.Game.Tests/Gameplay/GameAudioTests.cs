@@ -32,28 +32,41 @@ public sealed class GameAudioTests : IDisposable
         return sim.Headless.Engine.Time.RealTime;
     }
 
-    [Fact]
-    public void Negative_sync_starts_the_music_that_much_after_its_note()
+    [Theory]
+    [InlineData(30, -150)]
+    [InlineData(30, 0)]
+    [InlineData(30, 200)]
+    [InlineData(60, -150)]
+    [InlineData(60, 0)]
+    [InlineData(60, 200)]
+    [InlineData(144, -150)]
+    [InlineData(144, 0)]
+    [InlineData(144, 200)]
+    [InlineData(240, -150)]
+    [InlineData(240, 0)]
+    [InlineData(240, 200)]
+    public void The_music_is_heard_where_the_play_clock_says_from_its_start_on(double fps, int syncMs)
     {
-        var sim = Music(-150, Chart());
-        var reached = RunUntilTune(sim, 1.0);
-        Assert.False(Output(sim).IsPlaying);
-        while (!Output(sim).IsPlaying) sim.RunFrames(1);
-        Assert.InRange(sim.Headless.Engine.Time.RealTime - reached, 0.15 - 1e-6, 0.16 + 1e-6);
-        Assert.Equal(0f, sim.Controller._gameAudio!._playTime);
-    }
-
-    [Fact]
-    public void Positive_sync_starts_the_music_at_once_that_far_into_the_clip()
-    {
-        var sim = Music(200, Chart());
-        RunUntilTune(sim, 0.99);
-        Assert.False(Output(sim).IsPlaying);
-        RunUntilTune(sim, 1.0);
-        Assert.True(Output(sim).IsPlaying);
-        // the mixer has moved on by the one frame after the start
-        Assert.Equal(0.21, Output(sim).Time, 3);
-        Assert.Equal(0.2f, sim.Controller._gameAudio!._playTime);
+        // 130 bpm: the music note at tune 1.037 is crossed between frames at any of these rates
+        var chart = new ChartBuilder(4).Tap(0, 3f).Auto(1.037f, 1).Xml();
+        var sim = _world.Simulation(chart, 4, bpm: 130f, fps: fps, syncMs: syncMs);
+        sim.Start(new Dictionary<int, AudioClip> { [1] = AudioClip.Silence("song.mp3", 20) });
+        var crossing = sim.Controller._startTime + (1.037 - NoteController.START_TUNE) * 240.0 / 130.0;
+        var output = Output(sim);
+        while (!output.IsStarted) sim.RunFrames(1);
+        var audio = sim.Controller._gameAudio!;
+        Assert.Equal(syncMs > 0 ? syncMs / 1000f : 0f, audio._playTime);
+        var end = sim.Headless.Now + 0.4;
+        while (sim.Headless.Now < end)
+        {
+            sim.RunFrames(1);
+            // between frames: the clock and the mixer both stand at the next frame
+            var now = sim.Headless.Now;
+            Assert.InRange(output.HeardTime(now) - (now - crossing + syncMs / 1000.0), -1e-4, 1e-4);
+        }
+        Assert.True(output.IsPlaying);
+        Assert.InRange(audio.musicStartError, -1e-4, 1e-4);
+        Assert.InRange(audio.maxDrift, 0, 1e-4);
     }
 
     [Fact]

@@ -157,6 +157,21 @@ public sealed class WholePlayTests : IDisposable
             Assert.True(root.TryGetProperty(key, out _), key);
     }
 
+    [Theory]
+    // judged at their own times the presses are off by nothing; at the tune of the last frame by up to a frame
+    [InlineData(false, 0.0, 0.001)]
+    [InlineData(true, 1.0, 1000.0 / 70)]
+    public void The_simulator_reports_how_far_presses_were_judged_from_their_times_and_where_the_music_started(bool frameInput, double minMs, double maxMs)
+    {
+        // 70 frames a second: the presses fall between frames
+        string[] args = ["--chart", Fixture("small4.ryx"), "--keys", "4", "--difficulty", "1", "--bpm", "120", "--presses", Fixture("small4.presses"), "--assets", Tables(), "--sync", "-37", "--fps", "70"];
+        var (code, output, error) = Simulate(frameInput ? [.. args, "--frame-input"] : args);
+        Assert.True(code == 0, error);
+        using var json = JsonDocument.Parse(output);
+        Assert.InRange(json.RootElement.GetProperty("maxJudgeErrorMs").GetDouble(), minMs, maxMs);
+        Assert.InRange(json.RootElement.GetProperty("musicStartErrorMs").GetDouble(), -0.1, 0.1);
+    }
+
     [Fact]
     public void The_simulator_plays_a_presses_file()
     {

@@ -1,16 +1,24 @@
-using System.Collections;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Scene;
+using Velkor.Presentation;
 using Velkor.Profile;
 
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// The music player of a play: one output beside the timeline. The music starts when its note
-/// reaches the line, shifted by the player's sync offset; after that the play clock runs on its own.
+/// The music player of a play: one output beside the timeline. The music starts where the play
+/// clock says it is when its note crosses the line (the part of the frame since the crossing
+/// and the player's sync offset included), and from then on the play clock follows what is heard.
 /// </summary>
 public sealed class GameAudio : Component
 {
+    /// <summary>A drift past this (seconds) between the heard music and the play clock is corrected.</summary>
+    public const double LOCK_THRESHOLD = 0.002;
+    /// <summary>A correction stops once the drift is this small.</summary>
+    public const double LOCK_SETTLED = 0.0002;
+    /// <summary>While it corrects, the play clock runs at most this much faster or slower (no jump, no stutter).</summary>
+    public const double LOCK_MAX_RATE = 0.05;
+
     public NoteController? _noteController;
     public AudioSource? _audioSource;
     public bool _isPause;
@@ -20,7 +28,19 @@ public sealed class GameAudio : Component
     public bool _isMusicStart;
     public double _lastTime;
 
-    private Routine? _startRoutine;
+    /// <summary>Where the music should be heard now by the play clock, in seconds of the clip.</summary>
+    public double musicTime;
+    /// <summary>Heard music against the play clock at the music's start (seconds; NaN before).</summary>
+    public double musicStartError = double.NaN;
+    /// <summary>Heard music against the play clock at the last frame (seconds, positive: the music is ahead).</summary>
+    public double drift;
+    /// <summary>The largest drift seen since the music started, before its correction (seconds).</summary>
+    public double maxDrift;
+
+    private bool _following;
+    private bool _startMeasured;
+    private bool _correcting;
+    private int _correctionFrames;
 
     protected override void Awake()
     {
@@ -38,40 +58,72 @@ public sealed class GameAudio : Component
     /// <summary>Starts the music with the stored sync offset (milliseconds; positive starts it ahead).</summary>
     public void Play() => Play(UserInfo.I.GetSync() / 1000f);
 
-    public void Play(float sync)
+    public void Play(float sync) => StartMusic(sync, 0);
+
+    /// <summary>
+    /// The music note reached the line <paramref name="overshootTunes"/> before the current play
+    /// tune: the music starts as far into the clip as it would be had it started at the crossing.
+    /// </summary>
+    public void PlayFromNote(double overshootTunes) =>
+        StartMusic(UserInfo.I.GetSync() / 1000f, _noteController?.TunesToSeconds(overshootTunes) ?? 0);
+
+    // A negative position is a delayed start, counted by the mixer to the sample.
+    private void StartMusic(float sync, double sinceCrossing)
     {
         if (_audioSource == null) return;
-        StopRoutine(_startRoutine);
-        _startRoutine = null;
-        if (sync < 0f)
-        {
-            _startRoutine = StartRoutine(StartLater(-sync, Engine?.Time.RealTime ?? 0));
-            return;
-        }
-        _audioSource.Play();
-        _audioSource.Time = sync;
-        _playTime = sync;
+        musicTime = sinceCrossing + sync;
+        _audioSource.PlayFrom(musicTime, Now);
+        _playTime = sync < 0f ? 0f : sync;
         _isMusicStart = true;
+        _following = true;
+        _startMeasured = false;
+        _correcting = false;
+        musicStartError = double.NaN;
+        drift = maxDrift = 0;
     }
 
-    // Counts only the time the play is running, so a pause during the wait delays the music with the notes.
-    private IEnumerator StartLater(double seconds, double from)
+    private double Now => Engine?.Time.RealTime ?? 0;
+
+    /// <summary>
+    /// Moves the music clock by one frame of play time and gives back that time, nudged toward
+    /// what is heard: a drift past <see cref="LOCK_THRESHOLD"/> is taken up at most
+    /// <see cref="LOCK_MAX_RATE"/> of the frame at a time, so the clock never stops or runs back.
+    /// </summary>
+    public double Follow(double dt, double now)
     {
-        var remaining = seconds;
-        var last = from;
-        while (true)
+        if (!_following || _audioSource == null || dt <= 0) return dt;
+        if (!_audioSource.IsStarted)
         {
-            var now = Engine?.Time.RealTime ?? last;
-            if (!_isPause) remaining -= now - last;
-            last = now;
-            if (remaining <= 1e-9) break;
-            yield return null;
+            // The clip has ended: nothing to follow any more.
+            _following = false;
+            return dt;
         }
-        _startRoutine = null;
-        if (_audioSource == null) yield break;
-        _audioSource.Play();
-        _playTime = 0f;
-        _isMusicStart = true;
+        drift = _audioSource.HeardTime(now) - (musicTime + dt);
+        if (!_startMeasured)
+        {
+            _startMeasured = true;
+            musicStartError = drift;
+        }
+        if (Math.Abs(drift) > maxDrift) maxDrift = Math.Abs(drift);
+        if (!_correcting && Math.Abs(drift) > LOCK_THRESHOLD)
+        {
+            _correcting = true;
+            _correctionFrames = 0;
+            DEBUG.LogDebug("[GameAudio][clock lock][drift:{0:0.00} ms][music:{1:0.000} s]", drift * 1000, musicTime);
+        }
+        if (_correcting)
+        {
+            var step = Math.Clamp(drift, -LOCK_MAX_RATE * dt, LOCK_MAX_RATE * dt);
+            dt += step;
+            _correctionFrames++;
+            if (Math.Abs(drift - step) <= LOCK_SETTLED)
+            {
+                _correcting = false;
+                DEBUG.LogDebug("[GameAudio][clock locked][frames:{0}]", _correctionFrames);
+            }
+        }
+        musicTime += dt;
+        return dt;
     }
 
     public void Pause()
@@ -83,19 +135,19 @@ public sealed class GameAudio : Component
     public void Resume()
     {
         _isPause = false;
-        _lastTime = Engine?.Time.RealTime ?? 0;
+        _lastTime = Now;
         if (_isMusicStart) _audioSource?.UnPause();
     }
 
     public void Stop()
     {
-        StopRoutine(_startRoutine);
-        _startRoutine = null;
+        _following = false;
         _audioSource?.Stop();
     }
 
     public void Release()
     {
+        _following = false;
         if (_audioSource != null) _audioSource.Clip = null;
         _audioSource = null;
     }

@@ -149,7 +149,8 @@ public class BaseNote : Component
         if (isCheck && RemainAt(_playTune) < 0f) return false;
         if (_isPlayed) return false;
         _isPlayed = true;
-        if (_isMp3) gameAudio?.Play();
+        // The music starts as far into the clip as the play has moved past the note.
+        if (_isMp3) gameAudio?.PlayFromNote(Math.Max(0, _playTune - NotePosition));
         else if (audioClip != null) audioSource?.PlayOneShot(audioClip);
         return true;
     }

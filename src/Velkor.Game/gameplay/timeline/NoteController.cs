@@ -242,6 +242,8 @@ public sealed class NoteController : Component
     {
         var dt = (now - _lastTime) * _userInfo!._iGameSlowRate;
         _lastTime = now;
+        // Once the music plays, the clock follows what is heard.
+        if (_gameAudio != null) dt = _gameAudio.Follow(dt, now);
         _playTime += dt * _changedSpeed;
         _playTune += _changedSpeed * dt / _timePerTune;
 
@@ -279,6 +281,13 @@ public sealed class NoteController : Component
         foreach (var c in _arrayNextNote!) if (!Exhausted(c)) return false;
         foreach (var c in _arrayNextAutoNote!) if (!Exhausted(c)) return false;
         return _listPlayingTempo!.Count == 0 && _listPlayingSpeed!.Count == 0 && _listPlayingNote!.Count == 0 && _listPlayingAutoNote!.Count == 0;
+    }
+
+    /// <summary>Real seconds the play takes to move a number of tunes at the current speed.</summary>
+    public double TunesToSeconds(double tunes)
+    {
+        var rate = _changedSpeed * (_userInfo?._iGameSlowRate ?? 1);
+        return rate > 0 ? tunes * _timePerTune / rate : 0;
     }
 
     private static bool Exhausted(PlayTrackInfo? cursor) => cursor == null || cursor.IsExhausted;
@@ -473,9 +482,13 @@ public sealed class NoteController : Component
     /// </summary>
     public void SetKeyStatus(int keyIndex, bool down, double timestamp)
     {
-        if (!isPreciseInput) SetKey(keyIndex, down, _playTune, false);
-        else SetKey(keyIndex, down, PlayTuneAt(timestamp), true);
+        var tune = isPreciseInput ? PlayTuneAt(timestamp) : _playTune;
+        if (down) onPressJudged?.Invoke(timestamp, tune);
+        SetKey(keyIndex, down, tune, isPreciseInput);
     }
+
+    /// <summary>Told of every timed press: its engine-clock time and the play tune it is judged at (timing reports).</summary>
+    public Action<double, double>? onPressJudged;
 
     /// <summary>
     /// The play tune at an engine-clock time near the current frame: the frame's tune moved on by the
