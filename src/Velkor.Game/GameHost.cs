@@ -38,9 +38,18 @@ public static class GameHost
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
+        ApplyWindowSettings(engine);
     }
 
     public static void OpenFirstScreen() => MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+
+    /// <summary>The stored window choices take effect at launch: full screen and the graphic quality's render scale.</summary>
+    private static void ApplyWindowSettings(EngineContext engine)
+    {
+        var user = UserInfo.I;
+        if (user.GetFullScreen()) engine.Backend.SetFullscreen(true);
+        Screens.Settings.GraphicQuality.Apply(engine, user.GetGraphicQuality());
+    }
 
     /// <summary>Closes the game once a result screen has been shown for a while.</summary>
     public static void QuitAfterResult(EngineContext engine)
