@@ -49,6 +49,7 @@ public sealed class GameplayWorld : IDisposable
     public IReadOnlyList<string> Errors => Lines(LogLevel.Error);
     public IReadOnlyList<string> Warnings => Lines(LogLevel.Warning);
     public IReadOnlyList<string> Infos => Lines(LogLevel.Info);
+    public IReadOnlyList<string> Debugs => Lines(LogLevel.Debug);
 
     private List<string> Lines(LogLevel level)
     {
