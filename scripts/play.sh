@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Sets up what is missing, builds and starts Velkor. Extra arguments go to the game (see README).
+# The caller's folder stays the current one, so relative paths in the arguments mean what they say.
 set -euo pipefail
-cd "$(dirname "$0")/.."
-scripts/setup.sh
-dotnet build src/Velkor.Desktop -c Release -v q -nologo
-exec dotnet src/Velkor.Desktop/bin/Release/net10.0/velkor.dll "$@"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+"$root/scripts/setup.sh"
+dotnet build "$root/src/Velkor.Desktop" -c Release -v q -nologo >&2
+exec dotnet "$root/src/Velkor.Desktop/bin/Release/net10.0/velkor.dll" "$@"

@@ -9,6 +9,7 @@ public sealed record DesktopOptions
     public string? ScreenshotFile { get; init; }
     public double Seconds { get; init; } = 2;
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Offscreen { get; init; }
@@ -18,11 +19,17 @@ public sealed record DesktopOptions
     public string? PlayTitle { get; init; }
     public int Keys { get; init; } = 4;
     public string Difficulty { get; init; } = "normal";
+    /// <summary>Whether --difficulty was given (a 3-key play then says that it plays easy).</summary>
+    public bool DifficultyGiven { get; init; }
+    public bool ListSongs { get; init; }
+    public bool Verbose { get; init; }
     public bool Auto { get; init; }
     public bool ExitAfterResult { get; init; }
     public string? InputFile { get; init; }
     public string? ScreenshotDir { get; init; }
     public double Every { get; init; } = 1;
+    public const int MinWidth = 320, MinHeight = 240, MaxSide = 16384;
+
     /// <summary>Whether --seconds was given (it also ends a run without --screenshot).</summary>
     public bool SecondsGiven { get; init; }
 
@@ -30,7 +37,7 @@ public sealed record DesktopOptions
         usage: velkor [options]
           --data-dir DIR         where the profile, settings and caches are kept (default $XDG_DATA_HOME/velkor)
           --windowed | --fullscreen
-          --size WxH             window size (default 1280x720)
+          --size WxH             window size (default 1280x720; from 320x240 up to 16384x16384)
           --screenshot FILE      save the window as a PNG after --seconds S (default 2) and exit
           --seconds S            (without --screenshot: run S seconds and exit)
           --input FILE           replay scripted input: "SECONDS key NAME down|up", "SECONDS click X Y", "SECONDS text STRING"
@@ -38,15 +45,20 @@ public sealed record DesktopOptions
           --every S
           --offscreen            draw without a display (SDL offscreen driver)
           --headless             run without a window at all (tests, servers)
-          --play "TITLE"         go straight to the loading screen of a song's chart
+          --play "TITLE"         go straight to the loading screen of a song's chart (title in any case, or file name)
           --keys 3|4|5           key count of that chart (default 4)
           --difficulty easy|normal|hard   (default normal; 3 keys has easy only)
+          --list-songs           print every song with its charts and exit
+          --verbose              show every log line on the console (default: warnings and errors)
           --auto                 play every lane automatically
           --exit-after-result    close the game once the result screen has shown
           --showcase             a scene of the engine's widgets instead of the game
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    /// <summary>
+    /// Parses the arguments; throws <see cref="ArgumentException"/> with a message for the player.
+    /// Relative paths are made absolute against the current folder, the caller's (the start script keeps it).
+    /// </summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -56,30 +68,31 @@ public sealed record DesktopOptions
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
             switch (a)
             {
-                case "--data-dir": o = o with { DataDir = Next() }; break;
-                case "--screenshot": o = o with { ScreenshotFile = Next() }; break;
+                case "--data-dir": o = o with { DataDir = FullPath(Next()) }; break;
+                case "--screenshot": o = o with { ScreenshotFile = FullPath(Next()) }; break;
                 case "--seconds":
                     var s = Next();
                     if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0 || double.IsNaN(sec))
                         throw new ArgumentException($"--seconds: not a number of seconds: {s}");
                     o = o with { Seconds = sec, SecondsGiven = true };
                     break;
-                case "--input": o = o with { InputFile = Next() }; break;
-                case "--screenshots": o = o with { ScreenshotDir = Next() }; break;
+                case "--input": o = o with { InputFile = FullPath(Next()) }; break;
+                case "--screenshots": o = o with { ScreenshotDir = FullPath(Next()) }; break;
                 case "--every":
                     var ev = Next();
                     if (!double.TryParse(ev, NumberStyles.Float, CultureInfo.InvariantCulture, out var every) || !(every > 0) || double.IsInfinity(every))
                         throw new ArgumentException($"--every: not a positive number of seconds: {ev}");
                     o = o with { Every = every };
                     break;
-                case "--windowed": o = o with { Fullscreen = false }; break;
+                case "--windowed": o = o with { Windowed = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--size":
                     var size = Next();
                     var parts = size.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
-                        throw new ArgumentException($"--size: expected WxH (at least 320x240), got {size}");
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                        w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                        throw new ArgumentException($"--size: expected WxH from {MinWidth}x{MinHeight} up to {MaxSide}x{MaxSide}, got {size}");
                     o = o with { Width = w, Height = h };
                     break;
                 case "--offscreen": o = o with { Offscreen = true }; break;
@@ -93,15 +106,27 @@ public sealed record DesktopOptions
                 case "--difficulty":
                     var d = Next().ToLowerInvariant();
                     if (d is not ("easy" or "normal" or "hard")) throw new ArgumentException($"--difficulty: expected easy, normal or hard, got {d}");
-                    o = o with { Difficulty = d };
+                    o = o with { Difficulty = d, DifficultyGiven = true };
                     break;
                 case "--auto": o = o with { Auto = true }; break;
+                case "--list-songs": o = o with { ListSongs = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--showcase": o = o with { Showcase = true }; break;
                 case "--exit-after-result": o = o with { ExitAfterResult = true }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
+        if (o.Windowed && o.Fullscreen) throw new ArgumentException("--windowed and --fullscreen cannot be used together");
         return o;
+    }
+
+    private static string FullPath(string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"not a usable path: {path}");
+        }
     }
 }

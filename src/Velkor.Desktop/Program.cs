@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         InputScript? script = null;
         if (options.InputFile != null)
@@ -57,6 +58,7 @@ public static class Program
             Console.Error.WriteLine($"velkor: the data folder {dataDir} {problem}");
             return 2;
         }
+        if (options.ListSongs) return ListSongs(assets, dataDir);
 
         IBackend backend;
         try
@@ -81,14 +83,35 @@ public static class Program
             GameHost.Bind(engine);
             Velkor.Screens.Showcase.Build(engine);
         }
-        else if (!GameHost.Start(engine, play))
+        else
         {
-            Console.Error.WriteLine($"velkor: no {options.Keys}-key {options.Difficulty} chart of \"{options.PlayTitle}\" (see the song list in the game)");
-            return 1;
+            GameHost.Prepare(engine);
+            if (play == null) GameHost.OpenFirstScreen();
+            else
+            {
+                var check = Velkor.Screens.PlayLauncher.Check(play, options.DifficultyGiven);
+                if (check.Request == null)
+                {
+                    Console.Error.WriteLine("velkor: " + check.Error);
+                    return 1;
+                }
+                if (check.Note != null) Console.Error.WriteLine("velkor: " + check.Note);
+                Velkor.Screens.PlayLauncher.Start(check.Request);
+            }
         }
         if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
         if (script != null) new InputScriptPlayer(script).Attach(engine);
         return RunLoop(engine, options);
+    }
+
+    /// <summary>Prints the songs from the shipped tables, without a window or sound.</summary>
+    private static int ListSongs(string assets, string dataDir)
+    {
+        using var engine = new EngineContext(new HeadlessBackend(1280, 720), new EngineOptions(assets, dataDir));
+        GameHost.Bind(engine);
+        Velkor.Data.GameDataManager.I.LoadGameData();
+        foreach (var line in Velkor.Screens.PlayLauncher.ListSongs()) Console.WriteLine(line);
+        return 0;
     }
 
     private static int RunLoop(EngineContext engine, DesktopOptions options)

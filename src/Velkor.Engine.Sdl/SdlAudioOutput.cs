@@ -101,6 +101,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         _self = GCHandle.Alloc(this);
         // A small device buffer keeps the delay between a hit and its sound short.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        AlsaQuiet.SilenceWithoutSoundCard();
         if (TryOpen(SdlAudioPath.Device)) return;
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
         if (TryOpen(SdlAudioPath.Dummy))

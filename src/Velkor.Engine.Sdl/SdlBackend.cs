@@ -186,6 +186,12 @@ public sealed unsafe class SdlBackend : IBackend
 
     public bool SetFullscreen(bool on) => SDL3.SDL_SetWindowFullscreen(_window, on);
 
+    /// <summary>Only web addresses: anything else handed to the desktop's opener could start a program.</summary>
+    public bool OpenUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp) && SDL3.SDL_OpenURL(u.AbsoluteUri);
+
+    public bool IsFullscreen => (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
     /// <summary>Starts text events (name entry); shows the on-screen keyboard or IME where there is one.</summary>
     public void SetTextInput(bool enabled)
     {

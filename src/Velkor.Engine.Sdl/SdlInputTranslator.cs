@@ -29,6 +29,10 @@ public sealed class SdlInputTranslator
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 input.Push(new InputEvent(InputKind.Quit, SdlTime.ToSeconds(e.common.timestamp)));
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                input.Push(new InputEvent(InputKind.FocusLost, SdlTime.ToSeconds(e.common.timestamp)));
+                break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 Key(e.key, input);

@@ -12,6 +12,9 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
 {
     /// <summary>Keep per-element draw records (tests query what is on screen).</summary>
     public bool RecordDrawItems { get; init; }
+
+    /// <summary>Bounds on outside files (picture sizes, particles per emitter).</summary>
+    public InputLimits Limits { get; init; } = InputLimits.Default;
 }
 
 /// <summary>
@@ -29,7 +32,8 @@ public sealed class EngineContext : IDisposable
         DataFolder = new DataFolder(options.DataFolder);
         AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
-        Sprites = new SpriteLibrary(Resources);
+        Limits = options.Limits;
+        Sprites = new SpriteLibrary(Resources) { Limits = options.Limits };
         Fonts = new FontLibrary(Resources);
         Downloads = new Downloads(this);
         Renderer = new Renderer(this);
@@ -48,6 +52,7 @@ public sealed class EngineContext : IDisposable
     public Resources Resources { get; }
     public DataFolder DataFolder { get; }
     public PreferenceStore Prefs { get; }
+    public InputLimits Limits { get; }
     public SpriteLibrary Sprites { get; }
     public FontLibrary Fonts { get; }
     public Downloads Downloads { get; }

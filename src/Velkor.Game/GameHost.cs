@@ -23,15 +23,32 @@ public static class GameHost
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
+        Prepare(engine);
+        if (play != null) return PlayLauncher.Start(play);
+        OpenFirstScreen();
+        return true;
+    }
+
+    /// <summary>The main level, the tables, the saved profile and its song list, with no screen open yet.</summary>
+    public static void Prepare(EngineContext engine)
+    {
         Bind(engine);
         MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
         engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
-        if (play != null) return PlayLauncher.Start(play);
-        MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
-        return true;
+        ApplyWindowSettings(engine);
+    }
+
+    public static void OpenFirstScreen() => MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+
+    /// <summary>The stored window choices take effect at launch: full screen and the graphic quality's render scale.</summary>
+    private static void ApplyWindowSettings(EngineContext engine)
+    {
+        var user = UserInfo.I;
+        if (user.GetFullScreen()) engine.Backend.SetFullscreen(true);
+        Screens.Settings.GraphicQuality.Apply(engine, user.GetGraphicQuality());
     }
 
     /// <summary>Closes the game once a result screen has been shown for a while.</summary>

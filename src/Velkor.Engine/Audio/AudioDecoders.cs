@@ -11,8 +11,7 @@ public static class AudioDecoders
 
     public static AudioClip DecodeMp3(string name, byte[] data)
     {
-        using var stream = new MemoryStream(data, writable: false);
-        var decoded = Mp3Decoder.Decode(stream);
+        var decoded = Mp3Decoder.Decode(data);
         return AudioClip.FromPcm(name, decoded.Samples, decoded.Channels, decoded.SampleRate);
     }
 }

@@ -28,6 +28,22 @@ public sealed class HeadlessBackend : IBackend
     public VirtualClock VirtualClock => _clock;
     public (int Width, int Height) SurfaceSize { get; set; }
     public bool HardwareRendering => false;
+    public float RenderScale { get; set; } = 1f;
+    public bool IsFullscreen { get; private set; }
+    public bool SetFullscreen(bool on)
+    {
+        IsFullscreen = on;
+        return true;
+    }
+
+    /// <summary>Addresses the game asked to open (tests read them; nothing is opened).</summary>
+    public List<string> OpenedUrls { get; } = [];
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
     /// <summary>How far the clock moves each frame.</summary>
     public double FrameSeconds { get; set; }
 

@@ -11,6 +11,8 @@ public enum InputKind
     /// <summary>Mouse wheel at (X, Y); the amount scrolled is <see cref="InputEvent.Y2"/> (positive = away from the player).</summary>
     Wheel,
     Quit,
+    /// <summary>The window lost the keyboard focus or was minimised (the player left the game).</summary>
+    FocusLost,
 }
 
 /// <summary>

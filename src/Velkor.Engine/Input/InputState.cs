@@ -20,6 +20,14 @@ public sealed class InputState
     public IReadOnlyList<Pointer> Pointers => _pointers;
     public string TextThisFrame => _text.ToString();
     public bool QuitRequested { get; private set; }
+    /// <summary>Whether the window lost its focus during this frame.</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
+    /// <summary>
+    /// Sees each event before the game does; an event it answers true for is taken away
+    /// (window shortcuts such as full screen, which no screen should also act on).
+    /// </summary>
+    public Func<InputEvent, bool>? Intercept { get; set; }
 
     /// <summary>Queues an event for the next frame (backends and scripted tests call this).</summary>
     public void Push(InputEvent e)
@@ -39,6 +47,7 @@ public sealed class InputState
         _down.Clear();
         _up.Clear();
         _text.Clear();
+        FocusLostThisFrame = false;
         for (var i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
@@ -49,6 +58,14 @@ public sealed class InputState
         lock (_gate)
         {
             while (_incoming.Count > 0) _frameEvents.Add(_incoming.Dequeue());
+        }
+        if (Intercept is { } intercept)
+        {
+            // In arrival order, so an interceptor can follow modifier keys.
+            var kept = 0;
+            for (var i = 0; i < _frameEvents.Count; i++)
+                if (!intercept(_frameEvents[i])) _frameEvents[kept++] = _frameEvents[i];
+            _frameEvents.RemoveRange(kept, _frameEvents.Count - kept);
         }
         foreach (var e in _frameEvents) Apply(e);
     }
@@ -78,6 +95,9 @@ public sealed class InputState
                 break;
             case InputKind.Quit:
                 QuitRequested = true;
+                break;
+            case InputKind.FocusLost:
+                FocusLostThisFrame = true;
                 break;
         }
     }

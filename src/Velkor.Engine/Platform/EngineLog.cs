@@ -13,6 +13,14 @@ public static class EngineLog
 
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>
+    /// The least level the console shows: warnings by default (the desktop's --verbose sets Debug:
+    /// everything). The file and the listeners get every line.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    private static int Rank(LogLevel level) => level switch { LogLevel.Debug => 0, LogLevel.Info => 1, LogLevel.Warning => 2, _ => 3 };
+
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>
@@ -51,11 +59,10 @@ public static class EngineLog
         lock (Gate)
         {
             var prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", LogLevel.Debug => "[D] ", _ => "" };
-            // Debug lines are for the log file and listeners; the console stays readable.
-            if (ToConsole && level != LogLevel.Debug)
+            if (ToConsole && Rank(level) >= Rank(ConsoleLevel))
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
+                if (level is LogLevel.Info or LogLevel.Debug) Console.WriteLine(prefix + text);
+                else Console.Error.WriteLine(prefix + text);
             }
             try
             {

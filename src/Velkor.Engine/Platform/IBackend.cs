@@ -32,6 +32,18 @@ public interface IBackend : IDisposable
     /// <summary>Saves the last presented frame as a PNG; false when it cannot.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Back buffer size relative to the window (graphic quality); backends without one keep 1.</summary>
+    float RenderScale { get => 1f; set { } }
+
+    /// <summary>Whether the window covers the whole screen.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Switches full screen on or off; false when the platform cannot.</summary>
+    bool SetFullscreen(bool on) => false;
+
+    /// <summary>Opens an address in the system browser; false when there is none.</summary>
+    bool OpenUrl(string url) => false;
+
     /// <summary>Turns the platform's text entry (and IME composition) on or off.</summary>
     void SetTextInput(bool enabled) { }
 

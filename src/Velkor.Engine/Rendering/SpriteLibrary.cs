@@ -32,6 +32,9 @@ public sealed class SpriteLibrary
 
     public SpriteLibrary(Resources resources) => _resources = resources;
 
+    /// <summary>Bounds on the pictures this library decodes.</summary>
+    public InputLimits Limits { get; init; } = InputLimits.Default;
+
     public Texture WhiteTexture { get; } = Texture.White();
 
     private void EnsureIndex()
@@ -82,14 +85,14 @@ public sealed class SpriteLibrary
         return frame;
     }
 
-    private static SpriteFrame? LoadFile(string name, string file)
+    private SpriteFrame? LoadFile(string name, string file)
     {
         try
         {
-            var tex = Texture.FromPng(name, File.ReadAllBytes(file));
+            var tex = Texture.FromPng(name, File.ReadAllBytes(file), Limits);
             return new SpriteFrame(name, tex, 0, 0, tex.Width, tex.Height);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
         {
             EngineLog.Error($"[Sprites] cannot read {file}: {e.Message}");
             return null;

@@ -31,10 +31,39 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
-    public static Texture FromPng(string name, byte[] png)
+    /// <summary>
+    /// Decodes a picture file. The size in its header is checked against <paramref name="limits"/>
+    /// before any pixel is allocated; every fault of the file is an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Texture FromPng(string name, byte[] png, Platform.InputLimits? limits = null)
     {
-        var img = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        limits ??= Platform.InputLimits.Default;
+        StbImageSharp.ImageResult img;
+        try
+        {
+            var (width, height) = SizeOf(png);
+            if (width <= 0 || height <= 0 || width > limits.MaxPictureSide || height > limits.MaxPictureSide)
+                throw new InvalidDataException($"picture of {width} × {height} pixels (at most {limits.MaxPictureSide} × {limits.MaxPictureSide})");
+            img = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        // The decoder library reports damage with plain exceptions of several kinds.
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException("not a readable picture: " + e.Message, e);
+        }
+        if (img.Data == null || img.Data.Length != img.Width * img.Height * 4) throw new InvalidDataException("the picture decoded to the wrong size");
         return new Texture(name, img.Width, img.Height, img.Data);
+    }
+
+    // A PNG's size is read from its IHDR chunk; other formats ask the decoder library for their header.
+    private static (long Width, long Height) SizeOf(byte[] file)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (file.Length >= 24 && file.AsSpan(0, 8).SequenceEqual(signature) && file.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            return (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(20)));
+        using var stream = new MemoryStream(file, writable: false);
+        var info = StbImageSharp.ImageInfo.FromStream(stream) ?? throw new InvalidDataException("not a picture file");
+        return (info.Width, info.Height);
     }
 
     /// <summary>A 1 × 1 white picture for untextured fills.</summary>

@@ -22,21 +22,37 @@ public static class NodeTemplates
         {
             return Parse(File.ReadAllText(file), Path.Combine(Path.GetDirectoryName(file)!, Path.GetFileNameWithoutExtension(file)));
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"[NodeTemplate] {path}: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>A template from JSON text; pictureFolder is searched before the global sprites.</summary>
+    /// <summary>
+    /// A template from JSON text; pictureFolder is searched before the global sprites. Every field is
+    /// read once here, so a wrong type anywhere is a <see cref="FormatException"/> now rather than a
+    /// crash when the game screen builds the tree.
+    /// </summary>
     public static Template Parse(string json, string? pictureFolder)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement.Clone();
-        var name = root.TryGetProperty("name", out var n) ? n.GetString() ?? "node" : "node";
-        return new Template(name, node => Fill(node, root, pictureFolder));
+        try
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the template is not a JSON object");
+            var name = NameOf(root);
+            Fill(new Node(name), root, pictureFolder);
+            return new Template(name, node => Fill(node, root, pictureFolder));
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException
+            or ArgumentException or OverflowException)
+        {
+            throw new FormatException("bad node template: " + e.Message, e);
+        }
     }
+
+    private static string NameOf(JsonElement e) => Str(e, "name") ?? "node";
 
     private static void Fill(Node node, JsonElement e, string? folder)
     {
@@ -53,7 +69,7 @@ public static class NodeTemplates
         {
             foreach (var child in children.EnumerateArray())
             {
-                var c = new Node(child.TryGetProperty("name", out var cn) ? cn.GetString() ?? "node" : "node");
+                var c = new Node(NameOf(child));
                 Fill(c, child, folder);
                 c.SetParent(node);
             }
@@ -68,9 +84,13 @@ public static class NodeTemplates
         s.Atlas = folder;
         s.Width = Num(e, "w", 0);
         s.Height = Num(e, "h", 0);
-        if (e.TryGetProperty("color", out var c)) s.Color = Color.Parse(c.GetString()!);
+        if (e.TryGetProperty("color", out var c)) s.Color = ColorOf(c);
         if (Str(e, "blend") == "add") s.Blend = BlendMode.Additive;
-        if (e.TryGetProperty("pivot", out var p)) s.Pivot = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        if (e.TryGetProperty("pivot", out var p))
+        {
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw new FormatException("a pivot is two numbers");
+            s.Pivot = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        }
         if (e.TryGetProperty("order", out var o)) s.SortOrder = o.GetInt32();
     }
 
@@ -79,8 +99,8 @@ public static class NodeTemplates
         var l = node.AddComponent<Label>();
         l.Text = Str(e, "text") ?? "";
         l.FontSize = Num(e, "size", 28);
-        if (e.TryGetProperty("color", out var c)) l.Color = Color.Parse(c.GetString()!);
-        if (e.TryGetProperty("outline", out var o)) l.Outline = Color.Parse(o.GetString()!);
+        if (e.TryGetProperty("color", out var c)) l.Color = ColorOf(c);
+        if (e.TryGetProperty("outline", out var o)) l.Outline = ColorOf(o);
         l.Align = Str(e, "align") switch { "left" => TextAlign.Left, "right" => TextAlign.Right, _ => TextAlign.Center };
     }
 
@@ -100,8 +120,8 @@ public static class NodeTemplates
         p.Direction = Num(e, "direction", p.Direction);
         p.StartSize = Num(e, "startSize", p.StartSize);
         p.EndSize = Num(e, "endSize", p.EndSize);
-        if (e.TryGetProperty("startColor", out var sc)) p.StartColor = Color.Parse(sc.GetString()!);
-        if (e.TryGetProperty("endColor", out var ec)) p.EndColor = Color.Parse(ec.GetString()!);
+        if (e.TryGetProperty("startColor", out var sc)) p.StartColor = ColorOf(sc);
+        if (e.TryGetProperty("endColor", out var ec)) p.EndColor = ColorOf(ec);
         p.Gravity = Num(e, "gravity", p.Gravity);
         p.Blend = Str(e, "blend") == "alpha" ? BlendMode.Alpha : BlendMode.Additive;
         p.PlayOnStart = e.TryGetProperty("playOnStart", out var ps) && ps.GetBoolean();
@@ -130,6 +150,9 @@ public static class NodeTemplates
         var n = e.GetArrayLength();
         return new Vector3(n > 0 ? e[0].GetSingle() : fallback.X, n > 1 ? e[1].GetSingle() : fallback.Y, n > 2 ? e[2].GetSingle() : fallback.Z);
     }
+
+    private static Color ColorOf(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? Color.Parse(e.GetString()!) : throw new FormatException($"a colour is a \"#rrggbb\" text, not {e.ValueKind}");
 
     private static string? Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkor.Engine.Platform;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 
@@ -44,6 +45,8 @@ public sealed class ParticleEmitter : Component, IDrawable
     public BlendMode Blend { get; set; } = BlendMode.Additive;
     public int SortOrder { get; set; } = 2;
     public bool PlayOnStart { get; set; }
+    /// <summary>Live particles this emitter holds at most (the engine's limit when not set lower).</summary>
+    public int MaxParticles { get; set; } = InputLimits.Default.MaxParticlesPerEmitter;
     public bool IsPlaying => _running || _count > 0;
     public int LiveParticles => _count;
 
@@ -57,7 +60,8 @@ public sealed class ParticleEmitter : Component, IDrawable
         _running = true;
         _elapsed = 0;
         _emitCarry = 0;
-        for (var i = 0; i < Burst; i++) Emit();
+        var burst = Math.Min(Burst, Capacity - _count);
+        for (var i = 0; i < burst; i++) Emit();
     }
 
     public void Stop(bool clear = false)
@@ -65,6 +69,8 @@ public sealed class ParticleEmitter : Component, IDrawable
         _running = false;
         if (clear) _count = 0;
     }
+
+    private int Capacity => Math.Min(MaxParticles, Engine?.Limits.MaxParticlesPerEmitter ?? InputLimits.Default.MaxParticlesPerEmitter);
 
     private float Random01()
     {
@@ -76,7 +82,7 @@ public sealed class ParticleEmitter : Component, IDrawable
 
     private void Emit()
     {
-        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(Capacity, 1)));
         var angle = (Direction + (Random01() - 0.5f) * Spread) * MathF.PI / 180f;
         var speed = Speed * (1 + (Random01() - 0.5f) * 2 * SpeedJitter);
         _particles[_count++] = new Particle
@@ -96,7 +102,10 @@ public sealed class ParticleEmitter : Component, IDrawable
             if (Rate > 0)
             {
                 _emitCarry += Rate * dt;
-                while (_emitCarry >= 1) { Emit(); _emitCarry -= 1; }
+                // A huge rate fills the emitter and the rest is dropped, never queued.
+                var due = (int)Math.Min(_emitCarry, Capacity - _count);
+                for (var i = 0; i < due; i++) Emit();
+                _emitCarry = _emitCarry - MathF.Floor(_emitCarry);
             }
             if (!Loop && _elapsed >= Duration) _running = false;
         }

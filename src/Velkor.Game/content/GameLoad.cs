@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velkor.Data;
+using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Gameplay;
@@ -53,6 +54,7 @@ public sealed class GameLoad : Component
     public Label[] multiWinPoints = [];
 
     private bool _isWaiting;
+    private bool _skipped;
     private bool _isGameOpened;
 
     /// <summary>The number shown on the ring (whole percent); a late frame past the full ring still reads 100.</summary>
@@ -78,7 +80,30 @@ public sealed class GameLoad : Component
 
     protected override void Update()
     {
-        if (!isLoadStop) ViewLoadBar();
+        if (isLoadStop) return;
+        if (!_skipped && gameLoader is { IsLoadComplete: true } && SkipPressed()) Skip();
+        ViewLoadBar();
+    }
+
+    /// <summary>Once everything is loaded, the rest of the wait is the player's to cut short.</summary>
+    public void Skip()
+    {
+        if (isLoadStop || gameLoader is not { IsLoadComplete: true }) return;
+        _skipped = true;
+        DEBUG.Log("[GameLoad][Skip]");
+    }
+
+    /// <summary>A key (not the back key) or a click that began in this frame, with no popup open.</summary>
+    private bool SkipPressed()
+    {
+        if (PopupManager.I?.CheckPopup() == true) return false;
+        var events = Engine!.Input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == InputKind.PointerDown || (e.Kind == InputKind.KeyDown && !e.Repeat && e.Key != Key.Escape)) return true;
+        }
+        return false;
     }
 
     /// <summary>Stops the ring and opens the "loading stopped" popup (its OK and close lead back to the album).</summary>
@@ -111,7 +136,7 @@ public sealed class GameLoad : Component
             waitPercent = (now - curTime) * waitProgress / waitTime / 100f;
         }
         else progress += 0.01f;
-        viewPercent = Lerp(curPercent, targetPercent, progress) + waitPercent;
+        viewPercent = _skipped ? 1f : Lerp(curPercent, targetPercent, progress) + waitPercent;
         DrawRing();
     }
 

@@ -146,6 +146,9 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         _decode = Engine!.Jobs.Run(download.GetAudioClip);
     }
 
+    /// <summary>A song shorter than this share of its chart's last note is refused.</summary>
+    public const double MIN_SONG_SHARE = 0.75;
+
     private Job<AudioClip?>? _decode;
     private int _decodeSample;
     private string _decodeUrl = "";
@@ -158,6 +161,13 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         if (decoded == null)
         {
             Fail("the music " + _decodeUrl + " could not be decoded");
+            return;
+        }
+        // A cut or badly damaged song would leave the last notes playing in silence and still save a score.
+        var chartSeconds = _modeInfo!.LastNotePosition() * 240.0 / Math.Max(bpm, 1);
+        if (decoded.Length < chartSeconds * MIN_SONG_SHARE)
+        {
+            Fail($"the music {_decodeUrl} lasts {decoded.Length:0.0} s but the chart's notes go on to {chartSeconds:0.0} s");
             return;
         }
         // Only the music sample gets a clip on this route; the chart's other samples stay silent.

@@ -82,6 +82,10 @@ public sealed partial class UserInfo
     public int GetRotation() => Prefs.GetInt("Rotation", 0);
     public void SetRotation(int state) => Prefs.SetInt("Rotation", state);
 
+    /// <summary>Whether the window covers the screen ("FullScreen" 1; F11, Alt+Enter and the settings switch it).</summary>
+    public bool GetFullScreen() => Prefs.GetInt("FullScreen", 0) == 1;
+    public void SetFullScreen(bool on) => Prefs.SetInt("FullScreen", on ? 1 : 0);
+
     public int GetGraphicEffect() => Prefs.GetInt("GraphicEffect", 0);
     public void SetGraphicEffect(int state) => Prefs.SetInt("GraphicEffect", state);
 

@@ -51,6 +51,8 @@ public static class MainLevel
         mask.AddComponent<Mask>();
 
         world.CreateNode("MainThreadPump").AddComponent<MainThreadPump>();
+        world.CreateNode("LifeCycle").AddComponent<LifeCycle>();
+        WindowShortcuts.Install(engine);
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();

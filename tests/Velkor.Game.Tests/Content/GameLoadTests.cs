@@ -1,5 +1,6 @@
 using Velkor.Content;
 using Velkor.Data;
+using Velkor.Engine.Input;
 using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Screens;
@@ -43,6 +44,26 @@ public class GameLoadTests
         Assert.Equal(100, lastShown);
         // The second half of the ring is a fixed wait of five seconds.
         Assert.InRange(opened - reachedHalf, 5.0 - Frame, 5.0 + 3 * Frame);
+    }
+
+    [Theory]
+    [InlineData(InputKind.KeyDown, true)]
+    [InlineData(InputKind.PointerDown, true)]
+    [InlineData(InputKind.KeyUp, false)]
+    public void OnceLoadedAKeyOrAClickSkipsTheRestOfTheWait(InputKind kind, bool skips)
+    {
+        using var f = new LoadingFixture();
+        Assert.True(f.Start(LoadingFixture.Good));
+        // A press while still loading does not count.
+        f.Headless.Backend.Schedule(new InputEvent(InputKind.KeyDown, f.Headless.Now, Key.Space));
+        f.Headless.RunFrames(1);
+        Assert.False(f.Loading!.gameLoader!.IsLoadComplete);
+        Assert.True(f.Headless.RunUntil(() => f.Loading!.gameLoader!.IsLoadComplete, 5));
+        Assert.False(f.Loading!.viewPercent >= 1f);
+        Assert.Equal(SCREEN_INDEX.GAMELOAD, LoadingFixture.Manager.curScreenIndex);
+        f.Headless.Backend.Schedule(new InputEvent(kind, f.Headless.Now, Key.J, X: 100, Y: 100));
+        var opened = f.Headless.RunUntil(() => LoadingFixture.Manager.curScreenIndex == SCREEN_INDEX.GAME, 0.2);
+        Assert.Equal(skips, opened);
     }
 
     [Fact]
@@ -97,6 +118,7 @@ public class GameLoadTests
     [InlineData(LoadingFixture.NoNormalMode, "no 4-key mode of difficulty NORMAL")]
     [InlineData(LoadingFixture.SixLanes, "no 4-key mode")]
     [InlineData(LoadingFixture.NoNotes, "no notes to play")]
+    [InlineData(LoadingFixture.CutMusic, "lasts 0.1 s but the chart's notes go on to 8.0 s")]
     public void AFailedLoadStopsOnPopup65WhoseOkLeadsBackToTheAlbum(string title, string reason)
     {
         using var f = new LoadingFixture();

@@ -26,6 +26,7 @@ internal sealed class LoadingFixture : IDisposable
     public const string NoNormalMode = "Easy Only";
     public const string SixLanes = "Six Lanes";
     public const string NoNotes = "No Notes";
+    public const string CutMusic = "Cut Music";
 
     private readonly string _root = Directory.CreateTempSubdirectory("velkor-loading-").FullName;
     private readonly List<(LogLevel Level, string Text)> _log = new();
@@ -70,7 +71,7 @@ internal sealed class LoadingFixture : IDisposable
     private void WriteAssets()
     {
         Write("assets.marker", "");
-        var songs = new[] { Good, NoChart, BrokenChart, NoMusicFile, UndecodableMusic, NoMusicSample, NoNormalMode, SixLanes, NoNotes };
+        var songs = new[] { Good, NoChart, BrokenChart, NoMusicFile, UndecodableMusic, NoMusicSample, NoNormalMode, SixLanes, NoNotes, CutMusic };
         var music = new StringBuilder("title\ttitle_kr\tfile_name\tartist\tbpm\tbpm_grade\tdisk_tap\tlevel_3_1\tlevel_4_1\tlevel_4_2\tlevel_4_3\tlevel_5_1\tlevel_5_2\tlevel_5_3\n");
         foreach (var s in songs) music.Append(s).Append('\t').Append(s).Append('\t').Append(FileName(s)).Append("\tThe Fixtures\t120\t3\t2_1\t0\t1\t2\t0\t0\t0\t0\n");
         Write("TableData/MusicTable.txt", music.ToString());
@@ -101,6 +102,9 @@ internal sealed class LoadingFixture : IDisposable
         Wav(SixLanes);
         Chart(NoNotes, Mode(1, Tracks(4, notes: false)) + Samples((1, "no_notes.mp3")));
         Wav(NoNotes);
+        // Its notes go on to 8 s; the song stops after a tenth of a second.
+        Chart(CutMusic, Mode(1, Notes(4)) + Samples((1, "cut_music.mp3")));
+        Wav(CutMusic, seconds: 0.1);
     }
 
     public static string FileName(string title) => title.ToLowerInvariant().Replace(' ', '_');
@@ -127,10 +131,11 @@ internal sealed class LoadingFixture : IDisposable
     private static string Samples(params (int Index, string Name)[] samples) =>
         string.Concat(samples.Select(s => $"<VkAudio nIdx=\"{s.Index}\" strFileName=\"{s.Name}\" />"));
 
-    /// <summary>A tenth of a second of quiet as the song's packaged "mp3" (the decoder reads WAVE by its header).</summary>
-    private void Wav(string title)
+    /// <summary>Quiet as the song's packaged "mp3" (the decoder reads WAVE by its header), as long as the charts' notes.</summary>
+    private void Wav(string title, double seconds = 10)
     {
-        const int rate = 44100, frames = 4410;
+        const int rate = 8000;
+        var frames = (int)(rate * seconds);
         using var ms = new MemoryStream();
         using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
         {

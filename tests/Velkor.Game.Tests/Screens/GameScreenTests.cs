@@ -39,6 +39,15 @@ public class GameScreenDisplayTests
         Enumerable.Range(0, 16).Select(i => h.Manager.FindScreen(SCREEN_INDEX.GAME)!.FindInDescendants("fever_left")!.Child(i.ToString())!.GetComponent<Velkor.Engine.Widgets.Sprite>()!.SpriteName!).ToArray();
 
     [Fact]
+    public void The_life_text_shows_full_life_during_the_ready_count()
+    {
+        var (h, game) = OpenGame();
+        using var _ = h;
+        Assert.True(game.IsReadyCounting);
+        Assert.Equal("100/100", game.lifeText!.Text);
+    }
+
+    [Fact]
     public void Fever_segments_follow_the_points()
     {
         var (h, game) = OpenGame(Velkor.Data.SKIN_TYPE.DRAGON);

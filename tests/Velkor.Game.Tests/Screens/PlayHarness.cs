@@ -15,11 +15,11 @@ internal sealed class PlayHarness : IDisposable
 {
     private readonly string _data;
 
-    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null)
+    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, int width = 1280, int height = 720)
     {
         _data = dataFolder ?? Directory.CreateTempSubdirectory("velkor-play-").FullName;
         GameServices.Reset();
-        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps);
+        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, width, height);
         GameHost.Bind(Headless.Engine);
         Manager = MainLevel.Build(Headless.Engine, start, ScreenTemplates.For);
         UserInfo.I.SettingMusicInfo();

@@ -38,6 +38,16 @@ public sealed class ModeInfo
         return null;
     }
 
+    /// <summary>Where the last note of a NOTE track sits, in tunes (0 without notes).</summary>
+    public float LastNotePosition()
+    {
+        var last = 0f;
+        foreach (var track in listTrack)
+            if (track.type == (int)TRACK_TYPE.NOTE)
+                foreach (var note in track.listNote) last = Math.Max(last, note.Position);
+        return last;
+    }
+
     /// <summary>The first mode of the key count and zero-based difficulty, or null.</summary>
     public static ModeInfo? Find(List<ModeInfo> listMode, int keyCount, int difficulty)
     {

@@ -14,6 +14,16 @@ public abstract class BaseNotePos
     /// <summary>Depth units per tune at scroll speed 1.</summary>
     public float TUNE_HEIGHT = 440f;
     public Vector3 _baseScale = Vector3.One;
+    /// <summary>Depth of the lanes' far end: the lanes of every NOTE skin run 1400 deep from the line.</summary>
+    public const float LANE_FAR_END = -1400f;
+    /// <summary>Notes fade in over this depth before the far end, so none is seen off the lanes on tall windows.</summary>
+    public const float LANE_FADE_DEPTH = 150f;
+
+    /// <summary>A note head runs this deep behind its position.</summary>
+    public const float NOTE_HEAD_DEPTH = 36f;
+
+    /// <summary>How opaque a note at this depth is: 0 once its head reaches past the lanes' far end, 1 well on the lanes.</summary>
+    public static float LaneAlpha(float depth) => Math.Clamp((depth - NOTE_HEAD_DEPTH - LANE_FAR_END) / LANE_FADE_DEPTH, 0f, 1f);
 
     public abstract void SetPosList(int keyCount);
     public abstract Vector3 GetNotePos(float progress, int track);

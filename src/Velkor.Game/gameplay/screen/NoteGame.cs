@@ -133,6 +133,8 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         BuildSkinParts();
         ShowLaneLines();
         Preload();
+        // The gauge reads full during the ready count; the judgement takes over when the play starts.
+        OnLife(BaseLife.DEFAULT_LIFE_MAX, BaseLife.DEFAULT_LIFE_MAX);
         SetStartInfo(_user._musicinfoCurrPlay?.GetBPM() ?? 120);
     }
 

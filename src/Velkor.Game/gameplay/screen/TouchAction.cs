@@ -4,6 +4,7 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
+using Velkor.Profile;
 
 namespace Velkor.Gameplay;
 
@@ -58,7 +59,8 @@ public sealed class TouchAction : Component
         arrayTouchDown = new bool[_keyCount];
         arrayKeyStatus = new bool[_keyCount];
         mouseDownIndex = -1;
-        if (_keyCount is >= 3 and <= 7 && Layouts[_keyCount - 3].Length == _keyCount) arrayKeyCode = Layouts[_keyCount - 3];
+        if (LaneKeys.IsBindable(_keyCount)) arrayKeyCode = LaneKeys.Get(GameServices.Preferences, _keyCount);
+        else if (_keyCount is >= 3 and <= 7 && Layouts[_keyCount - 3].Length == _keyCount) arrayKeyCode = Layouts[_keyCount - 3];
         else
         {
             arrayKeyCode = [];
@@ -93,11 +95,12 @@ public sealed class TouchAction : Component
         touchEndPos = width - touchStartPos;
     }
 
-    /// <summary>The lane keys of a key count as the player reads them ("S D J K"), empty for none.</summary>
+    /// <summary>The lane keys of a key count as the player reads them ("S D J K"), bound keys included; empty for none.</summary>
     public static string KeyNames(int keyCount)
     {
+        if (LaneKeys.IsBindable(keyCount)) return LaneKeys.Describe(LaneKeys.Get(GameServices.Preferences, keyCount));
         if (keyCount < 3 || keyCount > 7) return "";
-        return string.Join(" ", Layouts[keyCount - 3].Select(k => k == Key.Space ? "Space" : k.ToString()));
+        return LaneKeys.Describe(Layouts[keyCount - 3]);
     }
 
     public bool IsTouched(int index) => index < keyCount && index >= 0 && arrayKeyStatus[index];

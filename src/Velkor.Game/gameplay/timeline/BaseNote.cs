@@ -56,6 +56,9 @@ public class BaseNote : Component
     /// <summary>The music player of the play.</summary>
     public GameAudio? gameAudio;
 
+    // The skin's own opacity of the pictures, which the fade at the lanes' end scales.
+    private float _headAlpha = 1f, _bodyAlpha = 1f;
+
     public NOTE_TYPE NoteType => (NOTE_TYPE)(_noteInfo?.type ?? 0);
 
     /// <summary>The note's chart position, tune + grid.</summary>
@@ -67,6 +70,8 @@ public class BaseNote : Component
     {
         noteSprite = Node.Child("note")?.GetComponent<Sprite>();
         middleNoteSprite = Node.Child("middle")?.GetComponent<Sprite>();
+        _headAlpha = noteSprite?.Alpha ?? 1f;
+        _bodyAlpha = middleNoteSprite?.Alpha ?? 1f;
         audioSource = GetComponent<AudioSource>();
     }
 
@@ -103,6 +108,9 @@ public class BaseNote : Component
             noteSprite.SpriteName = ShortSprites[variant];
         }
         Node.LocalPosition = PARKED_POSITION;
+        // Out of sight until its first placement: tall windows see as far as the parking place.
+        if (noteSprite != null) noteSprite.Alpha = 0f;
+        if (middleNoteSprite != null) middleNoteSprite.Alpha = 0f;
         if (noteSprite != null) noteSprite.Enabled = true;
         if (middleNoteSprite != null) middleNoteSprite.Enabled = noteShape == NOTE_SHAPE.LONG_START;
     }
@@ -174,6 +182,23 @@ public class BaseNote : Component
     protected override void LateUpdate()
     {
         if (!_isRendering || _noteShape == NOTE_SHAPE.AUTO || _noteInfo == null || _noteInfo.tune < 0 || _notePos == null) return;
-        Node.LocalPosition = _notePos.GetNotePos(RemainAt(_playTune) * _playSpeed, _noteTrack);
+        var pos = _notePos.GetNotePos(RemainAt(_playTune) * _playSpeed, _noteTrack);
+        Node.LocalPosition = pos;
+        KeepOnLanes(pos.Z);
+    }
+
+    /// <summary>
+    /// Notes come on stage up to two tunes times the speed ahead, which on tall windows is beyond the
+    /// lanes' far end: the head fades in at that end and a long body is cut where the lanes stop.
+    /// </summary>
+    private void KeepOnLanes(float depth)
+    {
+        if (noteSprite != null) noteSprite.Alpha = _headAlpha * BaseNotePos.LaneAlpha(depth);
+        if (middleNoteSprite == null || _noteShape != NOTE_SHAPE.LONG_START || _noteInfo == null || _notePos == null) return;
+        var full = _playSpeed * (_endNoteTune - NotePosition) * _notePos.TUNE_HEIGHT;
+        var room = Math.Max(0f, depth - BaseNotePos.LANE_FAR_END);
+        var node = middleNoteSprite.Node;
+        node.LocalScale = node.LocalScale with { Y = Math.Max(0f, (Math.Min(full, room) - 18f) / 36f * 0.5f) };
+        middleNoteSprite.Alpha = room > 0f ? _bodyAlpha : 0f;
     }
 }

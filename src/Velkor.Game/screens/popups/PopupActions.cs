@@ -1,6 +1,8 @@
+using Velkor.Data;
 using Velkor.Native;
 using Velkor.Net;
 using Velkor.Presentation;
+using Velkor.Screens.Settings;
 using Velkor.Profile;
 
 namespace Velkor.Screens.Popups;
@@ -45,6 +47,17 @@ public static class PopupActions
                 BGM.Instance?.Play(BGM_INDEX.BASE);
                 MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
                 break;
+            case 86:
+                NativeCall_FaceBook.Logout();
+                RefreshLoginTexts();
+                break;
+            case 88:
+                RefreshLoginTexts();
+                break;
+            case 90:
+                LanguageChange.Apply((LANGUAGE)popup._iValue);
+                // The popup's own screen was rebuilt away; it only needs to go.
+                break;
             case 94:
                 NativeCall_Lunaro.CallMarket();
                 popup.Engine?.Quit();
@@ -74,6 +87,13 @@ public static class PopupActions
                 else MainSystemManager.LoginFinish();
                 break;
         }
+    }
+
+    /// <summary>The top bar's `ChangeLoginText`: the settings popup inside it refreshes its login texts.</summary>
+    private static void RefreshLoginTexts()
+    {
+        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO);
+        bar?.GetComponentInChildren<SettingPopup>(includeInactive: true)?.SetLoginText();
     }
 
     private static Velkor.Engine.Scene.Node? FindScreen(SCREEN_INDEX index) => MainSystemManager.I?.FindScreen(index);

@@ -9,7 +9,7 @@ public static class ScreenTemplates
 {
     public static Template? For(SCREEN_INDEX index) => index switch
     {
-        SCREEN_INDEX.MAIN_INFO => Empty("MainInfo"),
+        SCREEN_INDEX.MAIN_INFO => new Template("MainInfo", root => Settings.SettingsEntry.AddTo(root)),
         SCREEN_INDEX.BOTTOM_INFO => Empty("BottomInfo"),
         SCREEN_INDEX.ALBUM => SongChoiceScreen.Create(),
         SCREEN_INDEX.GAMELOAD => LoadingScreen.Create(),

@@ -68,6 +68,13 @@ public static class TextIds
     public const int DesktopBase = 9801;
     public const int DesktopTexts = 6;
 
+    /// <summary>
+    /// Texts of the desktop additions to the settings: 9851 sync label ... 9876 close (the game's
+    /// `SettingTexts` names each one).
+    /// </summary>
+    public const int SettingsDesktopBase = 9851;
+    public const int SettingsDesktopTexts = 26;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -87,6 +94,7 @@ public static class TextIds
         for (var p = 1; p <= PrivacyPages; p++) ids.Add(PrivacyBase + p);
         for (var p = 0; p < HelpPages; p++) ids.UnionWith(HelpPage(p));
         for (var i = 0; i < DesktopTexts; i++) ids.Add(DesktopBase + i);
+        for (var i = 0; i < SettingsDesktopTexts; i++) ids.Add(SettingsDesktopBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
         ids.UnionWith(shopTextIds);
         return [.. ids];

@@ -1,0 +1,110 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
+using Velkor.Protocol;
+using Velkor.Protocol.CloudDb;
+using Velkor.Server.Accounts;
+using Velkor.Server.Data;
+using Velkor.Server.Hosting;
+
+namespace Velkor.Server.CloudDb;
+
+/// <summary>The cloud database over REST: GET reads (optionally ordered and limited), PUT sets, DELETE removes,
+/// POST with "increment" adds atomically. Every request carries the session token; writes go through
+/// <see cref="CloudDbRules"/> first and change nothing when refused.</summary>
+public static class CloudDbEndpoints
+{
+    private const int MAX_LIMIT = 1000;
+
+    public static void MapCloudDb(this IEndpointRouteBuilder app, CloudStore store, Sessions sessions, ShippedData data)
+    {
+        string pattern = ApiPaths.CloudDb + "/{**node}";
+
+        app.MapGet(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>
+        {
+            var query = http.Request.Query;
+            DbOrder? order = null;
+            if (query.TryGetValue(FormFields.OrderBy, out var orderText) && !DbOrder.TryParse(orderText, out order))
+                return Refusal(ResCode.BAD_FORM);
+            int limit = 0;
+            if (query.TryGetValue(FormFields.LimitToLast, out var limitText)
+                && (!int.TryParse(limitText, out limit) || limit < 1 || limit > MAX_LIMIT))
+                return Refusal(ResCode.BAD_FORM);
+            var value = await store.ReadAsync(path, http.RequestAborted);
+            var result = new DbReadResult { exists = value is not null };
+            if (order is not null || limit > 0) result.children = ChildOrder.Apply(value, order ?? DbOrder.ByValue, limit);
+            else result.value = value;
+            return CloudDbCodec.WriteReadResult(result);
+        }));
+
+        app.MapPut(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>
+        {
+            string? body = await ReadBodyAsync(http.Request);
+            if (!CloudDbCodec.TryReadValue(body, out var value)) return Refusal(ResCode.BAD_FORM);
+            int res = CloudDbRules.Check(CloudWrite.Set, path, value, 0, player, data);
+            if (res != ResCode.OK) return Refusal(res);
+            await store.SetAsync(path, value, http.RequestAborted);
+            return Refusal(ResCode.OK);
+        }));
+
+        app.MapDelete(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>
+        {
+            int res = CloudDbRules.Check(CloudWrite.Remove, path, null, 0, player, data);
+            if (res != ResCode.OK) return Refusal(res);
+            await store.RemoveAsync(path, http.RequestAborted);
+            return Refusal(ResCode.OK);
+        }));
+
+        app.MapPost(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>
+        {
+            var form = await ApiEndpoints.ReadFormAsync(http.Request);
+            if (form is null || !form.TryGetValue(FormFields.Increment, out var byText) || !long.TryParse(byText, out long by))
+                return Refusal(ResCode.BAD_FORM);
+            int res = CloudDbRules.Check(CloudWrite.Increment, path, null, by, player, data);
+            if (res != ResCode.OK) return Refusal(res);
+            long? count = await store.IncrementAsync(path, by, http.RequestAborted);
+            if (count is null) return Refusal(ResCode.BAD_FORM);
+            return CloudDbCodec.WriteReadResult(new DbReadResult { exists = true, value = DbValue.Of(count.Value) });
+        }));
+    }
+
+    private static async Task Run(HttpContext http, Sessions sessions, Func<NodePath, string, Task<string>> handler)
+    {
+        string? player = await sessions.ResolveAsync(http.Request, http.RequestAborted);
+        string body;
+        if (player is null) body = Refusal(ResCode.NOT_SIGNED_IN);
+        else if (!TryNodePath(http, out var path)) body = Refusal(ResCode.BAD_FORM);
+        else
+        {
+            http.Items["player"] = player;
+            body = await handler(path, player);
+        }
+        http.Response.ContentType = ReplyCodec.CONTENT_TYPE;
+        await http.Response.WriteAsync(body, http.RequestAborted);
+    }
+
+    /// <summary>The node from the raw request target, so an escaped "/" inside a segment stays inside it.</summary>
+    private static bool TryNodePath(HttpContext http, out NodePath path)
+    {
+        string raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
+        int query = raw.IndexOf('?');
+        if (query >= 0) raw = raw[..query];
+        string prefix = ApiPaths.CloudDb + "/";
+        path = null!;
+        return raw.StartsWith(prefix, StringComparison.Ordinal) && NodePath.TryParseUrlPath(raw[prefix.Length..], out path);
+    }
+
+    private static async Task<string?> ReadBodyAsync(HttpRequest request)
+    {
+        if (request.ContentLength > Limits.MAX_DB_VALUE_BYTES) return null;
+        using var reader = new StreamReader(request.Body);
+        var buffer = new char[Limits.MAX_DB_VALUE_BYTES + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = await reader.ReadAsync(buffer.AsMemory(read), request.HttpContext.RequestAborted)) > 0)
+            read += n;
+        return read > Limits.MAX_DB_VALUE_BYTES ? null : new string(buffer, 0, read);
+    }
+
+    private static string Refusal(int res) => ReplyCodec.WriteRefusal(res);
+}

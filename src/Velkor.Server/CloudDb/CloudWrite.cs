@@ -1,0 +1,8 @@
+namespace Velkor.Server.CloudDb;
+
+public enum CloudWrite
+{
+    Set,
+    Remove,
+    Increment,
+}

@@ -1,0 +1,122 @@
+using System.Data.Common;
+using Velkor.Protocol;
+using Velkor.Server.Storage;
+
+namespace Velkor.Server.GameApi;
+
+/// <summary>Accounts, diamonds and owned songs and skins. Every balance change is one conditional statement
+/// (or one transaction with the ownership it pays for), so concurrent requests and several instances never
+/// spend a diamond twice or let a balance fall below zero.</summary>
+public sealed class AccountStore(Database db, TimeProvider clock)
+{
+    public const string MUSIC = "music";
+    public const string SKIN = "skin";
+    private const int MAX_REMEMBERED = 100_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _owners = new();
+
+    /// <summary>The player's account, made with the starting grant on the first request. The unique player id
+    /// makes concurrent first requests agree on one account number.</summary>
+    public async Task<GameAccount> GetOrCreateAsync(string playerId, long startingDia, CancellationToken ct)
+    {
+        await using (var reader = await db.OpenAsync(ct))
+            if (await FindAsync(reader, "player_id = @k", playerId, ct) is { } known) return known;
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await Sql.ExecuteAsync(connection, null,
+            "INSERT INTO accounts (player_id, dia, created_at) VALUES (@p, @d, @t) ON CONFLICT (player_id) DO NOTHING",
+            ct, ("p", playerId), ("d", startingDia), ("t", Now()));
+        return (await FindAsync(connection, "player_id = @k", playerId, ct))!;
+    }
+
+    /// <summary>The player id of an account number; an account never changes hands, so answers are remembered.</summary>
+    public async Task<string?> OwnerAsync(int accountUid, CancellationToken ct)
+    {
+        if (_owners.TryGetValue(accountUid, out var known)) return known;
+        var account = await FindAsync(accountUid, ct);
+        if (account is null) return null;
+        if (_owners.Count >= MAX_REMEMBERED) _owners.Clear();
+        return _owners[accountUid] = account.PlayerId;
+    }
+
+    public async Task<GameAccount?> FindAsync(int accountUid, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        return await FindAsync(connection, "account_uid = @k", accountUid, ct);
+    }
+
+    public async Task<long> GrantAsync(int accountUid, long dia, CancellationToken ct)
+    {
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        return await Sql.ScalarAsync<long>(connection, null,
+            "UPDATE accounts SET dia = dia + @d WHERE account_uid = @a RETURNING dia", ct, ("d", dia), ("a", accountUid));
+    }
+
+    /// <summary>Takes <paramref name="price"/> diamonds for something used up (items, battles, discs).</summary>
+    public async Task<PurchaseResult> SpendAsync(int accountUid, string what, long price, CancellationToken ct)
+    {
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await Database.BeginAsync(connection, ct);
+        var result = await DebitAsync(connection, tx, accountUid, price, ct);
+        if (result.Res != ResCode.OK) return result;
+        await Sql.ExecuteAsync(connection, tx,
+            "INSERT INTO spendings (account_uid, what, price, spent_at) VALUES (@a, @w, @p, @t)",
+            ct, ("a", accountUid), ("w", what), ("p", price), ("t", Now()));
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    /// <summary>Buys songs or skins owned once: all of <paramref name="itemIds"/> become owned and the price is
+    /// taken, or nothing changes (already owned, not enough diamonds).</summary>
+    public async Task<PurchaseResult> BuyOwnedAsync(int accountUid, string kind, IReadOnlyList<int> itemIds, long price,
+        CancellationToken ct)
+    {
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var tx = await Database.BeginAsync(connection, ct);
+        int added = 0;
+        foreach (int id in itemIds)
+            added += await Sql.ExecuteAsync(connection, tx,
+                "INSERT INTO owned_items (account_uid, kind, item_id, price, bought_at) VALUES (@a, @k, @i, @p, @t) " +
+                "ON CONFLICT (account_uid, kind, item_id) DO NOTHING",
+                ct, ("a", accountUid), ("k", kind), ("i", id), ("p", price), ("t", Now()));
+        if (added == 0)
+            return new PurchaseResult(ResCode.ALREADY_OWNED, (await FindAsync(connection, tx, accountUid, ct))!.Dia);
+        var result = await DebitAsync(connection, tx, accountUid, price, ct);
+        if (result.Res == ResCode.OK) await tx.CommitAsync(ct);
+        return result;
+    }
+
+    public async Task<int[]> OwnedAsync(int accountUid, string kind, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        var rows = await Sql.QueryAsync(connection, null,
+            "SELECT item_id FROM owned_items WHERE account_uid = @a AND kind = @k ORDER BY item_id",
+            r => Convert.ToInt32(r.GetValue(0)), ct, ("a", accountUid), ("k", kind));
+        return [.. rows];
+    }
+
+    private static async Task<PurchaseResult> DebitAsync(DbConnection connection, DbTransaction tx, int accountUid,
+        long price, CancellationToken ct)
+    {
+        long? left = await Sql.ScalarAsync<long?>(connection, tx,
+            "UPDATE accounts SET dia = dia - @p WHERE account_uid = @a AND dia >= @p RETURNING dia",
+            ct, ("p", price), ("a", accountUid));
+        if (left is long dia) return new PurchaseResult(ResCode.OK, dia);
+        return new PurchaseResult(ResCode.NOT_ENOUGH_DIAMONDS, (await FindAsync(connection, tx, accountUid, ct))?.Dia ?? 0);
+    }
+
+    private static Task<GameAccount?> FindAsync(DbConnection connection, DbTransaction? tx, int accountUid, CancellationToken ct) =>
+        FindAsync(connection, "account_uid = @k", accountUid, ct, tx);
+
+    private static async Task<GameAccount?> FindAsync(DbConnection connection, string where, object key,
+        CancellationToken ct, DbTransaction? tx = null)
+    {
+        var rows = await Sql.QueryAsync(connection, tx, "SELECT account_uid, player_id, dia FROM accounts WHERE " + where,
+            r => new GameAccount(Convert.ToInt32(r.GetValue(0)), r.GetString(1), r.GetInt64(2)), ct, ("k", key));
+        return rows.FirstOrDefault();
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

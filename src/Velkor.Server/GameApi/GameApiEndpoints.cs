@@ -1,0 +1,120 @@
+using Microsoft.AspNetCore.Routing;
+using Velkor.Protocol;
+using Velkor.Server.Data;
+using Velkor.Server.Hosting;
+
+namespace Velkor.Server.GameApi;
+
+/// <summary>The game server API under "/velkor/api/": every request checks its fields and that "player_id" and
+/// "account_uid" are the signed-in player's before it reads or changes anything.</summary>
+public static class GameApiEndpoints
+{
+    private const int MAX_COUNTRY = 8;
+
+    public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
+        AccountStore accounts, ScoreStore scores)
+    {
+        long startingDia = settings.StartingDiamonds ?? data.FirstDia;
+
+        app.MapApi(ApiRequests.AppVersion, _ =>
+            Task.FromResult<ResRecord>(new Packet_ResAppVersion { ver = settings.AppVersion, url = settings.StoreUrl }));
+
+        app.MapApi(ApiRequests.AccountUid, async call =>
+        {
+            var account = await accounts.GetOrCreateAsync(call.PlayerId, startingDia, call.Aborted);
+            return new Packet_ResAccountID { account_uid = account.AccountUid };
+        });
+
+        app.MapApi(ApiRequests.AccountDiamond, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountDiamond { dia = Dia((await accounts.FindAsync(uid, call.Aborted))!.Dia) }));
+
+        app.MapApi(ApiRequests.PlayAd, call => WithAccount(call, accounts, async uid =>
+        {
+            long total = await accounts.GrantAsync(uid, settings.AdRewardDiamonds, call.Aborted);
+            return new Packet_ResAdReward { get_dia = settings.AdRewardDiamonds, total_dia = Dia(total) };
+        }));
+
+        app.MapApi(ApiRequests.AccountMusics, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountMusics { musics = await accounts.OwnedAsync(uid, AccountStore.MUSIC, call.Aborted) }));
+
+        app.MapApi(ApiRequests.AccountSkins, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountSkins { skins = await accounts.OwnedAsync(uid, AccountStore.SKIN, call.Aborted) }));
+
+        app.MapApi(ApiRequests.PurchaseIngame, call => WithAccount(call, accounts, async uid =>
+        {
+            if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids))
+                return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            long price = 0;
+            foreach (int id in ids)
+            {
+                if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType != ShopItemInfo.CONSUMABLE)
+                    return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+                price += item.PayCost;
+            }
+            var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted);
+            return result.Res == ResCode.OK
+                ? new Packet_ResUseItem { item_ids = ids, dia = Dia(result.Dia) }
+                : ApiEndpoints.Refuse(result.Res);
+        }));
+
+        app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async uid =>
+        {
+            var result = await accounts.SpendAsync(uid, "battle", settings.BattleCost, call.Aborted);
+            return result.Res == ResCode.OK ? new Packet_ResCashMulti { dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
+        }));
+
+        app.MapApi(ApiRequests.BuyItem, call => WithAccount(call, accounts, async uid =>
+        {
+            if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType == ShopItemInfo.CONSUMABLE)
+                return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+            var result = item.OwnedOnce
+                ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, [id, .. item.PackItemIds], item.PayCost, call.Aborted)
+                : await accounts.SpendAsync(uid, "item:" + id, item.PayCost, call.Aborted);
+            return result.Res == ResCode.OK ? new Packet_ResBuyItem { item_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
+        }));
+
+        app.MapApi(ApiRequests.BuyMusic, call => WithAccount(call, accounts, async uid =>
+        {
+            if (!call.TryInt(FormFields.MusicId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            if (id > data.Songs.Count) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+            var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], settings.SongPrice, call.Aborted);
+            return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
+        }));
+
+        app.MapApi(ApiRequests.ScoreUpdate, call => WithAccount(call, accounts, async uid =>
+        {
+            if (!call.TryText(FormFields.MusicNoteId, Limits.MAX_FIELD_LENGTH, out var chartId)
+                || !call.TryInt(FormFields.Score, 0L, int.MaxValue, out long score)
+                || !call.TryText(FormFields.NickName, Limits.MAX_NICKNAME_LENGTH, out var nick)
+                || !call.TryText(FormFields.Country, MAX_COUNTRY, out var country))
+                return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            if (!data.Charts.TryGetValue(chartId, out var chart)) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+            if (score > chart.MaxScore) return ApiEndpoints.Refuse(ResCode.IMPLAUSIBLE_SCORE);
+            if (nick.Length > 0 && Accounts.NicknameRules.Check(nick, data.Filter) is var res and not ResCode.OK)
+                return ApiEndpoints.Refuse(res);
+            return new Packet_ResScoreUpdate
+            {
+                scores = await scores.UpdateAsync(chartId, uid, score, nick, country, call.Aborted),
+            };
+        }));
+
+        app.MapApi(ApiRequests.ScoreTops, call => WithAccount(call, accounts, async uid =>
+        {
+            if (!call.TryText(FormFields.MusicNoteId, Limits.MAX_FIELD_LENGTH, out var chartId)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            if (!data.Charts.ContainsKey(chartId)) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+            return new Packet_ResScoreTops { scores = await scores.TopAsync(chartId, call.Aborted) };
+        }));
+    }
+
+    /// <summary>Runs <paramref name="handler"/> with the account named by "account_uid" when it is the signed-in
+    /// player's; refuses with UNKNOWN_ACCOUNT otherwise.</summary>
+    private static async Task<ResRecord> WithAccount(ApiCall call, AccountStore accounts, Func<int, Task<ResRecord>> handler)
+    {
+        if (!call.TryInt(FormFields.AccountUid, 1, int.MaxValue, out int uid)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+        if (await accounts.OwnerAsync(uid, call.Aborted) != call.PlayerId) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ACCOUNT);
+        return await handler(uid);
+    }
+
+    private static int Dia(long dia) => (int)Math.Min(dia, int.MaxValue);
+}

@@ -1,0 +1,62 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+using Velkor.Protocol;
+using Velkor.Server.Accounts;
+
+namespace Velkor.Server.Hosting;
+
+/// <summary>Maps a request of the catalogue to its handler: reads the form (refusing a bad or incomplete one),
+/// finds the signed-in player from the bearer token, runs the handler and writes its JSON reply. Refusals are
+/// replies with their "res" code and HTTP 200, so the game reads them like any answer.</summary>
+public static class ApiEndpoints
+{
+    public static void MapApi(this IEndpointRouteBuilder app, ApiRequest request, Func<ApiCall, Task<ResRecord>> handler) =>
+        app.MapPost(request.Path, async (HttpContext http, Sessions sessions, ILoggerFactory logs) =>
+        {
+            ResRecord reply;
+            try
+            {
+                reply = await Handle(http, request, sessions, handler);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                logs.CreateLogger("Velkor.Server.Api").LogError(e, "request {Path} failed", request.Path);
+                reply = new ResRecord { res = ResCode.SERVER_ERROR };
+            }
+            return Results.Text(ReplyCodec.Write(reply), ReplyCodec.CONTENT_TYPE);
+        });
+
+    private static async Task<ResRecord> Handle(HttpContext http, ApiRequest request, Sessions sessions,
+        Func<ApiCall, Task<ResRecord>> handler)
+    {
+        string playerId = "";
+        if (!request.Anonymous)
+        {
+            playerId = await sessions.ResolveAsync(http.Request, http.RequestAborted) ?? "";
+            if (playerId.Length == 0) return Refuse(ResCode.NOT_SIGNED_IN);
+        }
+        var form = await ReadFormAsync(http.Request);
+        if (form is null || request.Fields.Any(f => !form.ContainsKey(f))) return Refuse(ResCode.BAD_FORM);
+        if (form.TryGetValue(FormFields.PlayerId, out var claimed) && !request.Anonymous && claimed != playerId)
+            return Refuse(ResCode.FORBIDDEN);
+        http.Items["player"] = playerId;
+        return await handler(new ApiCall(form, playerId, http.RequestAborted));
+    }
+
+    public static ResRecord Refuse(int res) => new() { res = res };
+
+    /// <summary>The form of a POST, read with the protocol's strict codec; null when it is not one.</summary>
+    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpRequest request)
+    {
+        if (request.ContentLength > Limits.MAX_FORM_BYTES) return null;
+        using var reader = new StreamReader(request.Body);
+        var buffer = new char[Limits.MAX_FORM_BYTES + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = await reader.ReadAsync(buffer.AsMemory(read), request.HttpContext.RequestAborted)) > 0)
+            read += n;
+        if (read > Limits.MAX_FORM_BYTES) return null;
+        return FormCodec.TryRead(new string(buffer, 0, read), out var form) ? form : null;
+    }
+}

@@ -1,0 +1,96 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Velkor.Protocol;
+using Velkor.Server.Accounts;
+using Velkor.Server.CloudDb;
+using Velkor.Server.Content;
+using Velkor.Server.Data;
+using Velkor.Server.GameApi;
+using Velkor.Server.Hosting;
+using Velkor.Server.Storage;
+
+namespace Velkor.Server;
+
+/// <summary>Starts a server instance: the game API, the game services, the cloud database and the content
+/// server over one store. Instances keep no state of their own beyond caches of immutable facts, so several
+/// on one PostgreSQL database answer alike.</summary>
+public static class ServerHost
+{
+    private const int MIN_WORKERS = 128;
+
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        // SQLite's calls complete synchronously on pool threads; enough of them from the start keeps a burst of
+        // players from waiting on the pool's slow growth.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        if (workers < MIN_WORKERS) ThreadPool.SetMinThreads(MIN_WORKERS, io);
+        var data = ShippedData.Load(options.ShippedDir);
+        var db = Database.Open(options.Db, options.DataDir);
+        try
+        {
+            await db.MigrateAsync(ct);
+            var app = Build(options, data, db);
+            await app.StartAsync(ct);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+            app.Logger.LogInformation("server listening on {Addresses} with {Store}", string.Join(" ", addresses), db.Dialect);
+            return new RunningServer(app, db, new Uri(addresses.First()));
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static WebApplication Build(ServerOptions options, ShippedData data, Database db)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Limits.MAX_FORM_BYTES * 4);
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.Logging is not null) options.Logging(builder.Logging);
+        else builder.Logging.AddJsonConsole();
+
+        var clock = options.Clock;
+        var sessions = new Sessions(db);
+        builder.Services.AddSingleton(sessions);
+        // Matchmaking joins here with its own store (Redis when configured), next to these services.
+        var app = builder.Build();
+        app.UseMiddleware<RequestLog>();
+
+        app.MapGet(ApiPaths.Health, async (HttpContext http) =>
+        {
+            try
+            {
+                await using var connection = await db.OpenAsync(http.RequestAborted);
+                await Sql.ScalarAsync<long>(connection, null, "SELECT 1", http.RequestAborted);
+                return Results.Text("""{"res":0,"status":"ok"}""", ReplyCodec.CONTENT_TYPE);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                app.Logger.LogError(e, "health check: database failed");
+                return Results.Text("""{"res":99,"status":"database"}""", ReplyCodec.CONTENT_TYPE, statusCode: 503);
+            }
+        });
+        app.MapGameApi(data, options.Settings, new AccountStore(db, clock), new ScoreStore(db, clock));
+        app.MapAccounts(data, new PlayerStore(db, clock), sessions, new LeaderboardStore(db, clock),
+            new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
+        app.MapCloudDb(new CloudStore(db), sessions, data);
+        if ((string.IsNullOrEmpty(options.ContentDir) ? ContentEndpoints.DefaultRoot() : options.ContentDir) is { } content)
+            app.UseContent(content);
+        return app;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Velkor.Server;
+
+/// <summary>The game rules the server decides, each a setting (command line "--Name value" or configuration).</summary>
+public sealed class ServerSettings
+{
+    /// <summary>The newest app version, answered to the version check. Empty (the default) never asks a game to
+    /// update; a shared server sets the version of the newest release, the embedded one the game's own.</summary>
+    public string AppVersion { get; set; } = "";
+    /// <summary>The project's page, answered as the store address.</summary>
+    public string StoreUrl { get; set; } = "https://velkor.invalid/";
+    /// <summary>Diamonds of a new account; unset means the shipped common table's "first_dia".</summary>
+    public int? StartingDiamonds { get; set; }
+    /// <summary>Diamonds for one watched rewarded advert.</summary>
+    public int AdRewardDiamonds { get; set; } = 5;
+    /// <summary>Diamonds a battle costs (the battle popup shows 2).</summary>
+    public int BattleCost { get; set; } = 2;
+    /// <summary>Diamonds a song costs; the shop tables price no song yet.</summary>
+    public int SongPrice { get; set; }
+}

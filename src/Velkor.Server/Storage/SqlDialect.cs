@@ -1,0 +1,7 @@
+namespace Velkor.Server.Storage;
+
+public enum SqlDialect
+{
+    Sqlite,
+    Postgres,
+}
