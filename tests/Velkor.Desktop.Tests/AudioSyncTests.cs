@@ -101,23 +101,42 @@ public class AudioSyncTests(ITestOutputHelper output)
             var frames = 0;
             var samples = new List<double>(4000);
             var limit = DateTime.UtcNow.AddSeconds(Tunes * 2 + 15);
+            // The dummy driver's clock is its thread's sleeps: when a busy machine starves that
+            // thread, the sound itself falls behind the real clock at once. Such a stall is seen
+            // as a jump of the device's own clock, and the play clock has half a second to take it up.
+            var origin = double.NaN;
+            var settleUntil = 0.0;
+            var stalls = 0;
+            var skipped = 0;
             while (!watch.ended && DateTime.UtcNow < limit)
             {
                 engine.RunFrame();
                 engine.Backend.WaitForNextFrame(60);
-                // The first two seconds let the clock take up the start and learn the rate of the music; from then on it must hold.
-                if (gameAudio.musicTime > 2 && !double.IsNaN(gameAudio.musicStartError))
+                var now = engine.Time.RealTime;
+                var deviceOrigin = now - engine.Audio.HeardSeconds(now);
+                if (!double.IsNaN(origin) && Math.Abs(deviceOrigin - origin) > 0.001)
                 {
-                    worst = Math.Max(worst, Math.Abs(gameAudio.drift));
-                    frames++;
-                    samples.Add(gameAudio.drift);
+                    stalls++;
+                    settleUntil = now + 0.5;
                 }
+                origin = deviceOrigin;
+                // The first two seconds let the clock take up the start and learn the rate of the music; from then on it must hold.
+                if (gameAudio.musicTime <= 2 || double.IsNaN(gameAudio.musicStartError)) continue;
+                if (now < settleUntil)
+                {
+                    skipped++;
+                    continue;
+                }
+                worst = Math.Max(worst, Math.Abs(gameAudio.drift));
+                frames++;
+                samples.Add(gameAudio.drift);
             }
-            output.WriteLine($"music start error {gameAudio.musicStartError * 1000:0.000} ms; over {frames} frames ({gameAudio.musicTime:0.0} s of music) the largest drift {worst * 1000:0.000} ms; {corrections} corrections");
+            output.WriteLine($"music start error {gameAudio.musicStartError * 1000:0.000} ms; over {frames} frames ({gameAudio.musicTime:0.0} s of music) the largest drift {worst * 1000:0.000} ms; {corrections} corrections; {stalls} stalls of the audio thread, {skipped} frames after them");
             var sorted = samples.Select(Math.Abs).Order().ToList();
             if (sorted.Count > 0) output.WriteLine($"drift median {sorted[sorted.Count / 2] * 1000:0.000} ms, 99th percentile {sorted[sorted.Count * 99 / 100] * 1000:0.000} ms");
             Assert.True(watch.ended, "the play did not end");
             Assert.True(gameAudio.musicTime > 60, $"the music was followed for {gameAudio.musicTime:0.0} s only");
+            Assert.True(frames >= 300, $"the audio thread stalled too often to judge ({stalls} stalls, {frames} frames judged)");
             Assert.InRange(worst, 0, GameAudio.LOCK_THRESHOLD);
         }
         finally

@@ -102,7 +102,7 @@ public sealed class AudioMixer
     // The clock time at which the mixer's first frame was heard, as the output tells at each fill.
     // An output thread only ever wakes late, so the earliest of the recent fills is the truest:
     // taking it keeps the wake-up jitter of the audio thread out of what is heard.
-    private const int HeardWindow = 64;
+    private const int HeardWindow = 16;
     private const long LateFillFrames = SampleRate / 10;
     private readonly double[] _heardOrigins = new double[HeardWindow];
     private int _heardCount;
@@ -127,6 +127,12 @@ public sealed class AudioMixer
     public double Latency(double now)
     {
         lock (_gate) return PendingFrames(now) / (double)SampleRate;
+    }
+
+    /// <summary>Seconds of sound heard since the mixer started, at a clock time (the audio device's own clock).</summary>
+    public double HeardSeconds(double now)
+    {
+        lock (_gate) return (FramesMixed - PendingFrames(now)) / (double)SampleRate;
     }
 
     /// <summary>Frames mixed but not heard at a clock time (negative: due but not mixed yet); the caller holds the lock.</summary>
