@@ -15,14 +15,17 @@ internal sealed class PlayHarness : IDisposable
 {
     private readonly string _data;
 
-    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, int width = 1280, int height = 720)
+    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, int width = 1280, int height = 720,
+        bool packAtlases = true)
     {
         _data = dataFolder ?? Directory.CreateTempSubdirectory("velkor-play-").FullName;
         GameServices.Reset();
-        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, width, height);
+        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, width, height, packAtlases: packAtlases);
         GameHost.Bind(Headless.Engine);
         Manager = MainLevel.Build(Headless.Engine, start, ScreenTemplates.For);
         UserInfo.I.SettingMusicInfo();
+        // The album's first-use tutorial would stand over every screen test; the tutorial's own tests switch it back on.
+        UserInfo.I.SetUITutorialComplete();
     }
 
     public HeadlessEngine Headless { get; }
