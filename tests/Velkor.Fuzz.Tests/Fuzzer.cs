@@ -18,10 +18,12 @@ internal static class Fuzzer
 {
     private const ulong CiSeed = 0x5EED_2026;
 
+    /// <summary>tests/Velkor.Fuzz.Tests/corpus above the test binaries, or the folder VELKOR_FUZZ_CORPUS names.</summary>
     public static string CorpusRoot
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("VELKOR_FUZZ_CORPUS") is { Length: > 0 } given) return given;
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             {
                 var corpus = Path.Combine(dir.FullName, "tests", "Velkor.Fuzz.Tests", "corpus");

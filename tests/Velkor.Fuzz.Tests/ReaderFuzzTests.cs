@@ -8,6 +8,8 @@ using Velkor.Engine.Scene;
 using Velkor.Gameplay;
 using Velkor.Game.Tests.Gameplay;
 using Velkor.Profile;
+using Velkor.Protocol;
+using Velkor.Protocol.CloudDb;
 
 namespace Velkor.Fuzz.Tests;
 
@@ -204,6 +206,22 @@ public sealed class ReaderFuzzTests : IDisposable
                 Assert.True(audio.FrameCount <= (long)input.Length / 24 * 1152 + 1152);
             }
             catch (InvalidDataException) { }
+        });
+    }
+
+    /// <summary>Server replies and the forms and paths the server reads: each reader answers false, never an exception.</summary>
+    [Fact]
+    public void Server_replies_and_requests()
+    {
+        Fuzzer.Run("server-reply", 20000, JsonTokens.Concat(Tokens("\"res\":0", "\"token\":", "\"children\":[{\"key\":", "\"value\":", "&", "=", "%", "%zz", "/", "..")).ToArray(), input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            ReplyCodec.TryRead<SignInReply>(text, out _);
+            ReplyCodec.TryRead<Packet_ResScoreTops>(text, out _);
+            CloudDbCodec.TryReadReadResult(text, out _);
+            CloudDbCodec.TryReadValue(text, out _);
+            FormCodec.TryRead(text, out _);
+            NodePath.TryParse(text, out _);
         });
     }
 }
