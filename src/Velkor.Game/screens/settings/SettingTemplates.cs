@@ -23,8 +23,8 @@ public static class SettingTemplates
     {
         UiKit.Dim(root, "Dim", 0.75f, 2);
         var bg = UiKit.Panel(root, "BG", "popup_panel", 0, 0, 1, PanelWidth, PanelHeight, 40).Node;
-        var clause = UiKit.Button(bg, "ButtonClause", "", 250, -PanelHeight / 2 + 42, 210, 48, "panel", null, z: -1.5f, textSize: 20);
-        var personal = UiKit.Button(bg, "ButtonPersonal", "", 430, -PanelHeight / 2 + 42, 150, 48, "panel", null, z: -1.5f, textSize: 20);
+        var clause = UiKit.Button(bg, "ButtonClause", "", 180, -PanelHeight / 2 + 42, 220, 48, "panel", null, z: -1.5f, textSize: 20);
+        var personal = UiKit.Button(bg, "ButtonPersonal", "", 410, -PanelHeight / 2 + 42, 220, 48, "panel", null, z: -1.5f, textSize: 20);
         _ = clause; _ = personal;
         UiKit.Label(root, "Title", "", 0, PanelHeight / 2 - 44, 36);
         var close = UiKit.Button(root, "Close", "", PanelWidth / 2 - 44, PanelHeight / 2 - 44, 56, 56, "icon_close", null, z: -1);
@@ -39,7 +39,7 @@ public static class SettingTemplates
         LanguageBoxLayout(UiKit.Child(root, "Box2", 0, 0, -1));
         UiKit.Label(root, "Version", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 52, 18, UiKit.TextDim, TextAlign.Left, -1);
         UiKit.Label(root, "Id", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 28, 18, UiKit.TextDim, TextAlign.Left, -1);
-        UiKit.Label(root, "Hint", "", -40, -PanelHeight / 2 + 40, 18, UiKit.TextDim, TextAlign.Center, -1);
+        UiKit.Label(root, "Hint", "", -150, -PanelHeight / 2 + 40, 18, UiKit.TextDim, TextAlign.Center, -1);
         HelpLayout(UiKit.Child(root, "Help", 0, 0, -20));
         root.AddComponent<SettingPopup>();
     });
@@ -111,12 +111,13 @@ public static class SettingTemplates
 
     private static void AccountBox(Node box)
     {
-        var gc = UiKit.Button(box, "GameCenter", "", -200, 120, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Sprite(gc.Node, "Icon0", "icon_online_0", -140, 0, -0.2f, 40, 40);
-        UiKit.Sprite(gc.Node, "Icon1", "icon_offline", -140, 0, -0.2f, 40, 40);
-        UiKit.Button(box, "FaceBook", "", 200, 120, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Button(box, "HelpButton", "", -200, 20, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Button(box, "Review", "", 200, 20, 340, 70, "button_base", "button_base_press", textSize: 24);
+        var gc = UiKit.Button(box, "GameCenter", "", -210, 120, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Sprite(gc.Node, "Icon0", "icon_online_0", -158, 0, -0.2f, 36, 36);
+        gc.Node.Find("Label")!.LocalPosition = new System.Numerics.Vector3(18, 0, -0.1f);
+        UiKit.Sprite(gc.Node, "Icon1", "icon_offline", -158, 0, -0.2f, 36, 36);
+        UiKit.Button(box, "FaceBook", "", 210, 120, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "HelpButton", "", -210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "Review", "", 210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
         UiKit.Button(box, "GameExit", "", 0, -80, 340, 70, "button_pink", "button_pink_press", textSize: 24);
     }
 
