@@ -2,8 +2,15 @@ using BenchmarkDotNet.Running;
 
 namespace Velkor.Bench;
 
-/// <summary>dotnet run -c Release --project bench/Velkor.Bench -- --filter '*Play*'</summary>
+/// <summary>
+/// dotnet run -c Release --project bench/Velkor.Bench -- --filter '*Play*'
+/// dotnet run -c Release --project bench/Velkor.Bench -- ratios   (interleaved ratios against their baselines)
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["ratios"]) Interleaved.RatioCommand.Run();
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

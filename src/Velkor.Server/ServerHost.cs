@@ -22,8 +22,14 @@ namespace Velkor.Server;
 /// on one PostgreSQL database answer alike.</summary>
 public static class ServerHost
 {
+    private const int MIN_WORKERS = 128;
+
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
+        // SQLite's calls complete synchronously on pool threads; enough of them from the start keeps a burst of
+        // players from waiting on the pool's slow growth.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        if (workers < MIN_WORKERS) ThreadPool.SetMinThreads(MIN_WORKERS, io);
         var data = ShippedData.Load(options.ShippedDir);
         var db = Database.Open(options.Db, options.DataDir);
         try

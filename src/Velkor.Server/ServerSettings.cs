@@ -3,8 +3,9 @@ namespace Velkor.Server;
 /// <summary>The game rules the server decides, each a setting (command line "--Name value" or configuration).</summary>
 public sealed class ServerSettings
 {
-    /// <summary>The newest app version, answered to the version check; an empty text never asks for an update.</summary>
-    public string AppVersion { get; set; } = "1.0.0";
+    /// <summary>The newest app version, answered to the version check. Empty (the default) never asks a game to
+    /// update; a shared server sets the version of the newest release, the embedded one the game's own.</summary>
+    public string AppVersion { get; set; } = "";
     /// <summary>The project's page, answered as the store address.</summary>
     public string StoreUrl { get; set; } = "https://velkor.invalid/";
     /// <summary>Diamonds of a new account; unset means the shipped common table's "first_dia".</summary>

@@ -71,6 +71,9 @@ public class CloudDbTests
         Assert.Equal(ResCode.IMPLAUSIBLE_SCORE, await ann.SetAsync(annScore.Child("score"), DbValue.Of(9_000_000)));
         Assert.Equal(ResCode.NICKNAME_REFUSED, await ann.SetAsync(annScore.Child("nick"), DbValue.Of("a|b")));
         Assert.Equal(ResCode.BAD_FORM, await ann.SetAsync(annScore.Child("score"), DbValue.Of("lots")));
+        Assert.Equal(ResCode.UNKNOWN_ITEM, await ann.SetAsync(NodePath.Of(CloudDbRules.MY_MUSIC, ann.PlayerId, "mymusic", "no_such_song"), DbValue.Of(1L)));
+        Assert.Equal(ResCode.BAD_FORM, await ann.SetAsync(annMusic, DbValue.Of("yesterday")));
+        Assert.Equal(ResCode.FORBIDDEN, await ann.SetAsync(NodePath.Of(CloudDbRules.MY_MUSIC, ann.PlayerId, "junk"), DbValue.Of(1L)));
         bob.Token = null;
         Assert.Equal(ResCode.NOT_SIGNED_IN, (await bob.ReadAsync(annScore)).res);
 
@@ -106,14 +109,17 @@ public class CloudDbTests
     public async Task A_set_replaces_the_subtree_and_a_read_rebuilds_objects(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
-        using var ann = await server.Client().LoginAsync("Ann");
-        var node = NodePath.Of(CloudDbRules.MY_MUSIC, ann.PlayerId);
+        await using var db = Database.Open(server.Options.Db, server.Options.DataDir);
+        var store = new CloudStore(db);
+        var node = NodePath.Of("root", "p1");
 
-        await ann.SetAsync(node, DbValue.Object(("mymusic", DbValue.Object(("a", DbValue.Of(1L)), ("b", DbValue.Of(2.5))))));
-        await ann.SetAsync(node.Child("mymusic"), DbValue.Object(("c", DbValue.Of("x"))));
-        await ann.SetAsync(node.Child("mymusic").Child("c").Child("deep"), DbValue.Of(3L)); // a leaf becomes an object
+        await store.SetAsync(node, DbValue.Object(("list", DbValue.Object(("a", DbValue.Of(1L)), ("b", DbValue.Of(2.5))))), default);
+        await store.SetAsync(node.Child("list"), DbValue.Object(("c", DbValue.Of("x"))), default);
+        await store.SetAsync(node.Child("list").Child("c").Child("deep"), DbValue.Of(3L), default); // a leaf becomes an object
+        await store.SetAsync(NodePath.Of("root", "p10"), DbValue.Of(7L), default);                  // a neighbour, not a child
 
-        Assert.Equal("""{"mymusic":{"c":{"deep":3}}}""", CloudDbCodec.WriteValue((await ann.ReadAsync(node)).value!));
-        Assert.Equal(ResCode.BAD_FORM, (await ann.IncrementAsync(node.Child("mymusic"))).res); // an object is no counter
+        Assert.Equal("""{"list":{"c":{"deep":3}}}""", CloudDbCodec.WriteValue((await store.ReadAsync(node, default))!));
+        Assert.Null(await store.IncrementAsync(node.Child("list"), 1, default)); // an object is no counter
+        Assert.Equal(8, await store.IncrementAsync(NodePath.Of("root", "p10"), 1, default));
     }
 }

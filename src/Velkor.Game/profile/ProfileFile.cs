@@ -1,7 +1,8 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Velkor.Data;
+using System.Text.Unicode;
 
 namespace Velkor.Profile;
 
@@ -12,7 +13,12 @@ namespace Velkor.Profile;
 public static class ProfileFile
 {
     /// <summary>The Base64 text of a record (the file holds it followed by one line break).</summary>
-    public static string Seal(CustomInfo info) => VkUtil.Encrypt(PimJson.Stringify(info));
+    public static string Seal(CustomInfo info)
+    {
+        var json = new ArrayBufferWriter<byte>(4096);
+        ProfileJson.Write(info, json);
+        return VkUtil.EncryptBytes(json.WrittenSpan);
+    }
 
     /// <summary>The record of a profile file's text; raises <see cref="ProfileFormatException"/> when it is not one.</summary>
     public static CustomInfo Open(string text) => Read(text);
@@ -35,11 +41,14 @@ public static class ProfileFile
     }
 
     /// <summary>Parses JSON into a record, turning every shape error into <see cref="ProfileFormatException"/>.</summary>
-    public static CustomInfo ParseJson(string json)
+    public static CustomInfo ParseJson(string json) => ParseJson(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>As <see cref="ParseJson(string)"/>, from UTF-8.</summary>
+    public static CustomInfo ParseJson(ReadOnlySpan<byte> utf8)
     {
         try
         {
-            return PimJson.Deserialize<CustomInfo>(json) ?? throw new ProfileFormatException("the profile holds JSON null");
+            return ProfileJson.Read(utf8) ?? throw new ProfileFormatException("the profile holds JSON null");
         }
         // Lone surrogates and similar faults surface only while the parsed tree is walked.
         catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException
@@ -50,7 +59,24 @@ public static class ProfileFile
     }
 
     /// <summary>Reads a whole profile text, mapping every failure to <see cref="ProfileFormatException"/>.</summary>
-    public static CustomInfo Read(string text) => ParseJson(OpenJson(text));
+    public static CustomInfo Read(string text)
+    {
+        byte[] plain;
+        try
+        {
+            plain = VkUtil.DecryptBytes(text);
+        }
+        catch (FormatException e)
+        {
+            throw new ProfileFormatException("not Base64: " + e.Message, e);
+        }
+        catch (CryptographicException e)
+        {
+            throw new ProfileFormatException("not a profile cipher text: " + e.Message, e);
+        }
+        // Text decoding replaced broken UTF-8 with U+FFFD; the rare such file goes the same way.
+        return Utf8.IsValid(plain) ? ParseJson(plain) : ParseJson(Encoding.UTF8.GetString(plain));
+    }
 
     /// <summary>Text of a file name that is safe to put in the data folder for an account id from outside.</summary>
     public static string SideFileName(string accountId)

@@ -41,6 +41,23 @@ public static class VkUtil
         return Encoding.UTF8.GetString(des.DecryptCbc(cipher, key, PaddingMode.PKCS7));
     }
 
+    /// <summary>Base64 of the cipher of UTF-8 bytes (the profile writer's path; the same text as <see cref="Encrypt(string)"/>).</summary>
+    public static string EncryptBytes(ReadOnlySpan<byte> utf8)
+    {
+        using var des = Create(byKey);
+        return Convert.ToBase64String(des.EncryptCbc(utf8, byKey, PaddingMode.PKCS7));
+    }
+
+    /// <summary>The plain bytes of a Base64 cipher text; the same failures as <see cref="Decrypt(string)"/>.</summary>
+    public static byte[] DecryptBytes(string p_data)
+    {
+        var cipher = Convert.FromBase64String(p_data);
+        if (cipher.Length == 0 || cipher.Length % 8 != 0)
+            throw new CryptographicException($"cipher text of {cipher.Length} bytes is not a whole number of 8-byte blocks");
+        using var des = Create(byKey);
+        return des.DecryptCbc(cipher, byKey, PaddingMode.PKCS7);
+    }
+
     private static DES Create(byte[] key)
     {
         var des = DES.Create();

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Velkor.Protocol;
@@ -9,39 +10,40 @@ namespace Velkor.Server.Accounts;
 /// <summary>The game-services account: sign-in, leaderboards, achievements and analytics events.</summary>
 public static class AccountEndpoints
 {
+    /// <summary>Without a token: a new player with the nickname, and its token. With a valid token: that player
+    /// again, with the token it sent, renamed when a nickname is given. An unknown token is refused, so a game
+    /// whose stored token was lost signs in anew on purpose rather than by accident.</summary>
+    private static async Task<ResRecord> SignInAsync(HttpContext http, ShippedData data, PlayerStore players, Sessions sessions)
+    {
+        var form = await ApiEndpoints.ReadFormAsync(http.Request);
+        if (form is null) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+        string nick = form.GetValueOrDefault(FormFields.NickName, "");
+        var ct = http.RequestAborted;
+        string? token = Sessions.BearerToken(http.Request);
+        string? known = token is null ? null : await sessions.ResolveTokenAsync(token, ct);
+        if (token is not null && known is null) return ApiEndpoints.Refuse(ResCode.NOT_SIGNED_IN);
+        if (known is not null) http.Items["player"] = known;
+        if (known is not null && nick.Length == 0)
+            return new SignInReply { player_id = known, nick_name = await players.NickNameAsync(known, ct) ?? "", token = token! };
+        if (NicknameRules.Check(nick, data.Filter) is var res and not ResCode.OK) return ApiEndpoints.Refuse(res);
+        if (known is not null)
+        {
+            await players.RenameAsync(known, nick, ct);
+            return new SignInReply { player_id = known, nick_name = nick, token = token! };
+        }
+        var (playerId, newToken) = await players.CreateAsync(nick, ct);
+        http.Items["player"] = playerId;
+        return new SignInReply { player_id = playerId, nick_name = nick, token = newToken };
+    }
+
     public static void MapAccounts(this IEndpointRouteBuilder app, ShippedData data, PlayerStore players,
         Sessions sessions, LeaderboardStore boards, AchievementStore achievements, ILogger analytics)
     {
-        // With a valid token, sign-in answers for that player (and takes a new nickname if one is given);
-        // without one it makes a new player.
-        app.MapPost(ApiRequests.SignIn.Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
+        app.MapPost(ApiRequests.SignIn.Path, async (HttpContext http) =>
         {
-            var form = await ApiEndpoints.ReadFormAsync(http.Request);
-            ResRecord reply;
-            if (form is null) reply = ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            else
-            {
-                string nick = form.GetValueOrDefault(FormFields.NickName, "");
-                string? header = http.Request.Headers[FormFields.AuthorizationHeader];
-                string? known = await sessions.ResolveAsync(http.Request, http.RequestAborted);
-                if (!string.IsNullOrEmpty(header) && known is null) reply = ApiEndpoints.Refuse(ResCode.NOT_SIGNED_IN);
-                else if (known is not null && nick.Length == 0)
-                    reply = new SignInReply { player_id = known, nick_name = await players.NickNameAsync(known, http.RequestAborted) ?? "",
-                        token = header![(FormFields.BearerScheme.Length + 1)..].Trim() };
-                else if (NicknameRules.Check(nick, data.Filter) is var res and not ResCode.OK) reply = ApiEndpoints.Refuse(res);
-                else if (known is not null)
-                {
-                    await players.RenameAsync(known, nick, http.RequestAborted);
-                    reply = new SignInReply { player_id = known, nick_name = nick, token = header![(FormFields.BearerScheme.Length + 1)..].Trim() };
-                }
-                else
-                {
-                    var (playerId, token) = await players.CreateAsync(nick, http.RequestAborted);
-                    http.Items["player"] = playerId;
-                    reply = new SignInReply { player_id = playerId, nick_name = nick, token = token };
-                }
-            }
-            return Microsoft.AspNetCore.Http.Results.Text(ReplyCodec.Write(reply), ReplyCodec.CONTENT_TYPE);
+            string reply = ReplyCodec.Write(await SignInAsync(http, data, players, sessions));
+            http.Response.ContentType = ReplyCodec.CONTENT_TYPE;
+            await http.Response.WriteAsync(reply, http.RequestAborted);
         });
 
         app.MapApi(ApiRequests.LeaderboardSubmit, async call =>

@@ -8,6 +8,7 @@ public sealed class AchievementStore(Database db, TimeProvider clock)
 {
     public async Task UnlockAsync(string playerId, string achievementId, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await Sql.ExecuteAsync(connection, null,
             "INSERT INTO achievements (player_id, achievement_id, unlocked_at) VALUES (@p, @a, @t) " +

@@ -10,6 +10,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     public async Task SubmitAsync(string board, string playerId, long score, CancellationToken ct)
     {
         string keep = LeaderboardIds.KeepsHighest(board) ? " WHERE excluded.score > leaderboard.score" : "";
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await Sql.ExecuteAsync(connection, null,
             "INSERT INTO leaderboard (board, player_id, score, updated_at) VALUES (@b, @p, @s, @t) " +

@@ -11,6 +11,7 @@ public sealed class PlayerStore(Database db, TimeProvider clock)
         string playerId = SessionTokens.NewPlayerId();
         string token = SessionTokens.New();
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await Database.BeginAsync(connection, ct);
         await Sql.ExecuteAsync(connection, tx, "INSERT INTO players (player_id, nick_name, created_at) VALUES (@p, @n, @t)",
@@ -29,6 +30,7 @@ public sealed class PlayerStore(Database db, TimeProvider clock)
 
     public async Task RenameAsync(string playerId, string nickName, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await Sql.ExecuteAsync(connection, null, "UPDATE players SET nick_name = @n WHERE player_id = @p", ct,
             ("n", nickName), ("p", playerId));

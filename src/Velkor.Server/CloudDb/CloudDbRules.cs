@@ -7,12 +7,13 @@ namespace Velkor.Server.CloudDb;
 
 /// <summary>Who may write where in the cloud database. Everyone signed in reads everything; a player writes only
 /// under their own player id:
-/// "2_user_mymusic/ME/…" freely; "1_user_play/ME" as a count (set, or increment by one play);
+/// "2_user_mymusic/ME/mymusic/FILE" as the moment a song was added; "1_user_play/ME" as a count (set, or increment by one play);
 /// "CHART/ME" as {"score", "nick"} with the score within the chart's limit and a nickname that passes the
 /// filter; the shared "0_total_play/SONG" only by increments of one play. Anything else is refused.</summary>
 public static class CloudDbRules
 {
     public const string MY_MUSIC = "2_user_mymusic";
+    public const string MYMUSIC = "mymusic";
     public const string TOTAL_PLAY = "0_total_play";
     public const string USER_PLAY = "1_user_play";
     public const string SCORE = "score";
@@ -30,7 +31,7 @@ public static class CloudDbRules
             return by == 1 ? ResCode.OK : ResCode.IMPLAUSIBLE_SCORE;
         }
         if (s.Count < 2 || s[1] != playerId) return ResCode.FORBIDDEN;
-        if (root == MY_MUSIC) return write == CloudWrite.Increment ? ResCode.BAD_FORM : ResCode.OK;
+        if (root == MY_MUSIC) return CheckMyMusic(write, path, value, data);
         if (root == USER_PLAY)
         {
             if (s.Count != 2) return ResCode.FORBIDDEN;
@@ -53,6 +54,30 @@ public static class CloudDbRules
             };
         }
         return ResCode.FORBIDDEN;
+    }
+
+    /// <summary>"2_user_mymusic/ME/mymusic/FILE" holds the moment a song was added (ticks, an integer); FILE is
+    /// a song's file name. Removing any part of one's own list is allowed.</summary>
+    private static int CheckMyMusic(CloudWrite write, NodePath path, DbValue? value, ShippedData data)
+    {
+        var s = path.Segments;
+        if (s.Count > 2 && s[2] != MYMUSIC || s.Count > 4) return ResCode.FORBIDDEN;
+        if (write == CloudWrite.Remove) return ResCode.OK;
+        if (write == CloudWrite.Increment) return ResCode.BAD_FORM;
+        return s.Count switch
+        {
+            4 => CheckAdded(s[3], value!, data),
+            3 => value!.Kind == DbValueKind.Object
+                ? value.Children.Select(c => CheckAdded(c.Key, c.Value, data)).FirstOrDefault(r => r != ResCode.OK, ResCode.OK)
+                : ResCode.BAD_FORM,
+            _ => ResCode.FORBIDDEN,
+        };
+    }
+
+    private static int CheckAdded(string fileName, DbValue value, ShippedData data)
+    {
+        if (!data.SongsByFileName.ContainsKey(fileName)) return ResCode.UNKNOWN_ITEM;
+        return value is { Kind: DbValueKind.Integer, Integer: >= 0 } ? ResCode.OK : ResCode.BAD_FORM;
     }
 
     private static int CheckScoreNode(DbValue value, ChartInfo chart, WordFilter filter)

@@ -24,6 +24,7 @@ public sealed class CloudStore(Database db)
     /// it (setting "a/b" under a number "a" turns "a" into an object).</summary>
     public async Task SetAsync(NodePath path, DbValue value, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await Database.BeginAsync(connection, ct);
         await DeleteAsync(connection, tx, path, ct);
@@ -38,6 +39,7 @@ public sealed class CloudStore(Database db)
 
     public async Task RemoveAsync(NodePath path, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await Database.BeginAsync(connection, ct);
         await DeleteAsync(connection, tx, path, ct);
@@ -48,7 +50,12 @@ public sealed class CloudStore(Database db)
     /// concurrent increments from any number of instances lose none. Null when the node holds something else.</summary>
     public async Task<long?> IncrementAsync(NodePath path, long by, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
+        // An integer leaf has no subtree and no leaf above it: one statement is the whole increment.
+        long? counted = await Sql.ScalarAsync<long?>(connection, null,
+            "UPDATE cloud_nodes SET ival = ival + @by WHERE path = @p AND kind = 0 RETURNING ival", ct, ("p", path.Text), ("by", by));
+        if (counted is not null) return counted;
         await using var tx = await Database.BeginAsync(connection, ct);
         long below = await Sql.ScalarAsync<long>(connection, tx,
             "SELECT COUNT(*) FROM cloud_nodes WHERE path >= @lo AND path < @hi", ct, ("lo", path.Text + "/"), ("hi", path.Text + "0"));

@@ -11,16 +11,31 @@ public sealed class AccountStore(Database db, TimeProvider clock)
 {
     public const string MUSIC = "music";
     public const string SKIN = "skin";
+    private const int MAX_REMEMBERED = 100_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _owners = new();
 
     /// <summary>The player's account, made with the starting grant on the first request. The unique player id
     /// makes concurrent first requests agree on one account number.</summary>
     public async Task<GameAccount> GetOrCreateAsync(string playerId, long startingDia, CancellationToken ct)
     {
+        await using (var reader = await db.OpenAsync(ct))
+            if (await FindAsync(reader, "player_id = @k", playerId, ct) is { } known) return known;
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await Sql.ExecuteAsync(connection, null,
             "INSERT INTO accounts (player_id, dia, created_at) VALUES (@p, @d, @t) ON CONFLICT (player_id) DO NOTHING",
             ct, ("p", playerId), ("d", startingDia), ("t", Now()));
         return (await FindAsync(connection, "player_id = @k", playerId, ct))!;
+    }
+
+    /// <summary>The player id of an account number; an account never changes hands, so answers are remembered.</summary>
+    public async Task<string?> OwnerAsync(int accountUid, CancellationToken ct)
+    {
+        if (_owners.TryGetValue(accountUid, out var known)) return known;
+        var account = await FindAsync(accountUid, ct);
+        if (account is null) return null;
+        if (_owners.Count >= MAX_REMEMBERED) _owners.Clear();
+        return _owners[accountUid] = account.PlayerId;
     }
 
     public async Task<GameAccount?> FindAsync(int accountUid, CancellationToken ct)
@@ -31,6 +46,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
 
     public async Task<long> GrantAsync(int accountUid, long dia, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         return await Sql.ScalarAsync<long>(connection, null,
             "UPDATE accounts SET dia = dia + @d WHERE account_uid = @a RETURNING dia", ct, ("d", dia), ("a", accountUid));
@@ -39,6 +55,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     /// <summary>Takes <paramref name="price"/> diamonds for something used up (items, battles, discs).</summary>
     public async Task<PurchaseResult> SpendAsync(int accountUid, string what, long price, CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await Database.BeginAsync(connection, ct);
         var result = await DebitAsync(connection, tx, accountUid, price, ct);
@@ -55,6 +72,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     public async Task<PurchaseResult> BuyOwnedAsync(int accountUid, string kind, IReadOnlyList<int> itemIds, long price,
         CancellationToken ct)
     {
+        await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await Database.BeginAsync(connection, ct);
         int added = 0;

@@ -25,22 +25,22 @@ public static class GameApiEndpoints
             return new Packet_ResAccountID { account_uid = account.AccountUid };
         });
 
-        app.MapApi(ApiRequests.AccountDiamond, call => WithAccount(call, accounts, account =>
-            Task.FromResult<ResRecord>(new Packet_ResAccountDiamond { dia = Dia(account.Dia) })));
+        app.MapApi(ApiRequests.AccountDiamond, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountDiamond { dia = Dia((await accounts.FindAsync(uid, call.Aborted))!.Dia) }));
 
-        app.MapApi(ApiRequests.PlayAd, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.PlayAd, call => WithAccount(call, accounts, async uid =>
         {
-            long total = await accounts.GrantAsync(account.AccountUid, settings.AdRewardDiamonds, call.Aborted);
+            long total = await accounts.GrantAsync(uid, settings.AdRewardDiamonds, call.Aborted);
             return new Packet_ResAdReward { get_dia = settings.AdRewardDiamonds, total_dia = Dia(total) };
         }));
 
-        app.MapApi(ApiRequests.AccountMusics, call => WithAccount(call, accounts, async account =>
-            new Packet_ResAccountMusics { musics = await accounts.OwnedAsync(account.AccountUid, AccountStore.MUSIC, call.Aborted) }));
+        app.MapApi(ApiRequests.AccountMusics, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountMusics { musics = await accounts.OwnedAsync(uid, AccountStore.MUSIC, call.Aborted) }));
 
-        app.MapApi(ApiRequests.AccountSkins, call => WithAccount(call, accounts, async account =>
-            new Packet_ResAccountSkins { skins = await accounts.OwnedAsync(account.AccountUid, AccountStore.SKIN, call.Aborted) }));
+        app.MapApi(ApiRequests.AccountSkins, call => WithAccount(call, accounts, async uid =>
+            new Packet_ResAccountSkins { skins = await accounts.OwnedAsync(uid, AccountStore.SKIN, call.Aborted) }));
 
-        app.MapApi(ApiRequests.PurchaseIngame, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.PurchaseIngame, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids))
                 return ApiEndpoints.Refuse(ResCode.BAD_FORM);
@@ -51,38 +51,38 @@ public static class GameApiEndpoints
                     return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
                 price += item.PayCost;
             }
-            var result = await accounts.SpendAsync(account.AccountUid, "items:" + text, price, call.Aborted);
+            var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted);
             return result.Res == ResCode.OK
                 ? new Packet_ResUseItem { item_ids = ids, dia = Dia(result.Dia) }
                 : ApiEndpoints.Refuse(result.Res);
         }));
 
-        app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async uid =>
         {
-            var result = await accounts.SpendAsync(account.AccountUid, "battle", settings.BattleCost, call.Aborted);
+            var result = await accounts.SpendAsync(uid, "battle", settings.BattleCost, call.Aborted);
             return result.Res == ResCode.OK ? new Packet_ResCashMulti { dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
-        app.MapApi(ApiRequests.BuyItem, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.BuyItem, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType == ShopItemInfo.CONSUMABLE)
                 return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
             var result = item.OwnedOnce
-                ? await accounts.BuyOwnedAsync(account.AccountUid, AccountStore.SKIN, [id, .. item.PackItemIds], item.PayCost, call.Aborted)
-                : await accounts.SpendAsync(account.AccountUid, "item:" + id, item.PayCost, call.Aborted);
+                ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, [id, .. item.PackItemIds], item.PayCost, call.Aborted)
+                : await accounts.SpendAsync(uid, "item:" + id, item.PayCost, call.Aborted);
             return result.Res == ResCode.OK ? new Packet_ResBuyItem { item_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
-        app.MapApi(ApiRequests.BuyMusic, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.BuyMusic, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryInt(FormFields.MusicId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (id > data.Songs.Count) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = await accounts.BuyOwnedAsync(account.AccountUid, AccountStore.MUSIC, [id], settings.SongPrice, call.Aborted);
+            var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], settings.SongPrice, call.Aborted);
             return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
-        app.MapApi(ApiRequests.ScoreUpdate, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.ScoreUpdate, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryText(FormFields.MusicNoteId, Limits.MAX_FIELD_LENGTH, out var chartId)
                 || !call.TryInt(FormFields.Score, 0L, int.MaxValue, out long score)
@@ -95,11 +95,11 @@ public static class GameApiEndpoints
                 return ApiEndpoints.Refuse(res);
             return new Packet_ResScoreUpdate
             {
-                scores = await scores.UpdateAsync(chartId, account.AccountUid, score, nick, country, call.Aborted),
+                scores = await scores.UpdateAsync(chartId, uid, score, nick, country, call.Aborted),
             };
         }));
 
-        app.MapApi(ApiRequests.ScoreTops, call => WithAccount(call, accounts, async account =>
+        app.MapApi(ApiRequests.ScoreTops, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryText(FormFields.MusicNoteId, Limits.MAX_FIELD_LENGTH, out var chartId)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (!data.Charts.ContainsKey(chartId)) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
@@ -109,12 +109,11 @@ public static class GameApiEndpoints
 
     /// <summary>Runs <paramref name="handler"/> with the account named by "account_uid" when it is the signed-in
     /// player's; refuses with UNKNOWN_ACCOUNT otherwise.</summary>
-    private static async Task<ResRecord> WithAccount(ApiCall call, AccountStore accounts, Func<GameAccount, Task<ResRecord>> handler)
+    private static async Task<ResRecord> WithAccount(ApiCall call, AccountStore accounts, Func<int, Task<ResRecord>> handler)
     {
         if (!call.TryInt(FormFields.AccountUid, 1, int.MaxValue, out int uid)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-        var account = await accounts.FindAsync(uid, call.Aborted);
-        if (account is null || account.PlayerId != call.PlayerId) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ACCOUNT);
-        return await handler(account);
+        if (await accounts.OwnerAsync(uid, call.Aborted) != call.PlayerId) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ACCOUNT);
+        return await handler(uid);
     }
 
     private static int Dia(long dia) => (int)Math.Min(dia, int.MaxValue);

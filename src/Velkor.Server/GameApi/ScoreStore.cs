@@ -12,12 +12,19 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
         CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        await Sql.ExecuteAsync(connection, null,
+        // Most plays do not beat the best: those read and never wait for the writer.
+        long? best = await Sql.ScalarAsync<long?>(connection, null,
+            "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
+        if (best is null || score > best)
+        {
+            await using var gate = await db.WriteGateAsync(ct);
+            await Sql.ExecuteAsync(connection, null,
             "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
             "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
             "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
             ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
             ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        }
         return await TopAsync(connection, chartId, ct);
     }
 

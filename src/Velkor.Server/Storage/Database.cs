@@ -13,6 +13,9 @@ public sealed class Database : IAsyncDisposable
 
     private readonly string _sqliteConnection = "";
     private readonly NpgsqlDataSource? _postgres;
+    // SQLite takes one writer at a time; queueing writers here is far quicker than SQLite's own busy wait,
+    // which sleeps in steps of up to 100 ms. PostgreSQL needs no gate.
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
 
     public SqlDialect Dialect { get; }
 
@@ -28,7 +31,12 @@ public sealed class Database : IAsyncDisposable
     public static Database Open(string? postgresConnection, string dataDir)
     {
         if (!string.IsNullOrWhiteSpace(postgresConnection))
-            return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(postgresConnection));
+        {
+            // Statements repeat on every request: let the driver keep them prepared.
+            var pg = new NpgsqlConnectionStringBuilder(postgresConnection);
+            if (pg.MaxAutoPrepare == 0) pg.MaxAutoPrepare = 64;
+            return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(pg.ConnectionString));
+        }
         Directory.CreateDirectory(dataDir);
         var builder = new SqliteConnectionStringBuilder
         {
@@ -36,6 +44,7 @@ public sealed class Database : IAsyncDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 30,
+            ForeignKeys = true,
         };
         return new Database(SqlDialect.Sqlite, builder.ToString(), null);
     }
@@ -47,9 +56,34 @@ public sealed class Database : IAsyncDisposable
         await connection.OpenAsync(ct);
         // Writers wait for each other instead of failing at once; NORMAL is safe with WAL.
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+        pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
         await pragma.ExecuteNonQueryAsync(ct);
         return connection;
+    }
+
+    /// <summary>Held around every write: on SQLite one writer of this process at a time, on PostgreSQL nothing.</summary>
+    public async Task<IAsyncDisposable> WriteGateAsync(CancellationToken ct = default)
+    {
+        if (_postgres is not null) return NoGate.Instance;
+        await _sqliteWriter.WaitAsync(ct);
+        return new Gate(_sqliteWriter);
+    }
+
+    private sealed class Gate(SemaphoreSlim semaphore) : IAsyncDisposable
+    {
+        private int _released;
+
+        public ValueTask DisposeAsync()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) semaphore.Release();
+            return ValueTask.CompletedTask;
+        }
+    }
+
+    private sealed class NoGate : IAsyncDisposable
+    {
+        public static readonly NoGate Instance = new();
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
     /// <summary>A write transaction. On SQLite it takes the write lock at once (BEGIN IMMEDIATE), so two

@@ -47,6 +47,8 @@ public sealed class GameplayWorld : IDisposable
     }
 
     public IReadOnlyList<string> Errors => Lines(LogLevel.Error);
+
+    public void ClearLog() => _log.Clear();
     public IReadOnlyList<string> Warnings => Lines(LogLevel.Warning);
     public IReadOnlyList<string> Infos => Lines(LogLevel.Info);
 

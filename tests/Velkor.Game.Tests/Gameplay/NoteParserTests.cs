@@ -87,6 +87,42 @@ public sealed class NoteParserTests : IDisposable
         Assert.Contains("parsed note - " + modesDelivered, _world.Infos);
     }
 
+    /// <summary>The one-pass reader gives what the former whole-document search gave: results, modes, samples and the error.</summary>
+    [Fact]
+    public void Every_shipped_chart_and_every_failure_reads_as_the_document_search_read_it()
+    {
+        var charts = Directory.GetFiles(Path.Combine(Velkor.Engine.Platform.Resources.LocateAssets(), "ryx"), "*.ryx").Select(File.ReadAllText).ToList();
+        Assert.True(charts.Count >= 30);
+        charts.AddRange(Failures.Select(row => (string)row[1]));
+        charts.AddRange(Nested);
+        foreach (var xml in charts) ChartOracleCheck.AssertSame(xml, _world);
+    }
+
+    private static readonly string[] Nested =
+    [
+        // Tracks inside tracks and modes inside modes belong to every element around them.
+        "<c><VkMode nDifficuty=\"0\" nKeyCount=\"3\" nNumTune=\"1\"><VkTrack nType=\"2\">" + Note + "<VkTrack nType=\"2\">" + Note + "</VkTrack></VkTrack>"
+            + Mode(4, 2) + "</VkMode>" + Audio + "</c>",
+        // A bad note inside a nested track fails the outer mode first.
+        "<c>" + Mode(3, 3) + "<VkMode nDifficuty=\"0\" nKeyCount=\"3\" nNumTune=\"1\"><VkTrack nType=\"2\"><VkTrack nType=\"9\">" + Note.Replace("nTune=\"0\"", "nTune=\"x\"") + "</VkTrack></VkTrack></VkMode>" + Audio + "</c>",
+        // Samples before the modes are still checked after them.
+        "<c><VkAudio nIdx=\"q\" strFileName=\"a.mp3\" />" + Mode(4, 4).Replace("nKeyCount=\"4\"", "") + "</c>",
+        "<c>" + Audio + Mode(4, 4) + "<!-- note --><?pi x?>" + Audio.Replace("nIdx=\"1\"", "nIdx=\"2\"") + "</c>",
+        "<!DOCTYPE c [<!ENTITY e \"x\">]><c>" + Mode(4, 4) + Audio + "</c>",
+        "",
+    ];
+
+    [Fact]
+    public void Charts_deeper_or_longer_than_the_limits_are_refused()
+    {
+        var deep = "<c>" + string.Concat(Enumerable.Repeat("<VkTrack nType=\"2\">", 40)) + Note + string.Concat(Enumerable.Repeat("</VkTrack>", 40)) + Audio + "</c>";
+        Assert.Equal("-1", Parse(deep).Result);
+        Assert.Contains(_world.Errors, e => e.Contains("more than 32 deep"));
+        var huge = "<c>" + new string(' ', NoteParser.MAX_CHART_CHARS) + "</c>";
+        Assert.Equal("-1", Parse(huge).Result);
+        Assert.Contains(_world.Errors, e => e.Contains("at most " + NoteParser.MAX_CHART_CHARS));
+    }
+
     [Fact]
     public void Long_note_count_counts_every_note_that_is_not_a_tap()
     {

@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using Velkor.Protocol;
+using Velkor.Protocol.CloudDb;
+using Velkor.Server;
+
+namespace Velkor.LoadTest;
+
+/// <summary>Runs the load test: a server on loopback (SQLite in a temporary folder, or the PostgreSQL database
+/// given) and a bare Kestrel endpoint; N players sign in and run the login chain, then three timed phases:
+/// the bare endpoint, score update + top five, and the play counters with cloud-database reads. At the end
+/// every counter is read back and compared with the increments that were answered.</summary>
+public static class LoadGenerator
+{
+    private static readonly string[] Charts = ["Neon Harbor_4_2", "Paper Comets_4_2", "Neon Harbor_5_3"];
+    private static readonly string[] SongKeys = ["Neon Harbor", "Paper Comets"];
+
+    public static async Task<LoadReport> RunAsync(LoadOptions options, TextWriter? progress = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velkor-load-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            await using var server = await ServerHost.StartAsync(new ServerOptions
+            {
+                DataDir = dir, Db = options.Db, ContentDir = dir, Logging = _ => { },
+            });
+            await using var bare = await BareEndpoint.StartAsync();
+            using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
+            using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(bare.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+
+            progress?.WriteLine($"signing in {options.Players} players");
+            var players = Enumerable.Range(0, options.Players).Select(i => new VirtualPlayer(http, i)).ToArray();
+            await Task.WhenAll(players.Select(p => p.LoginAsync()));
+            await Task.WhenAll(players.Select(p => p.SetAsync(
+                NodePath.Of("2_user_mymusic", p.PlayerId, "mymusic"),
+                DbValue.Object(("neon_harbor", DbValue.Of(1L)), ("paper_comets", DbValue.Of(2L)), ("glass_circuit", DbValue.Of(3L))))));
+
+            progress?.WriteLine("phase: bare endpoint");
+            var bareLog = new LatencyLog("bare Kestrel endpoint");
+            string form = FormCodec.Write(ApiRequests.ScoreUpdate.Fields.Select(f => KeyValuePair.Create(f, (string?)"1")));
+            var bareTime = await PhaseAsync(options, bareLog, players, async (_, log, _) =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var response = await bareHttp.PostAsync(BareEndpoint.PATH, new StringContent(form, Encoding.UTF8, FormCodec.CONTENT_TYPE));
+                    await response.Content.ReadAsStringAsync();
+                    if (log is not null) { if (response.IsSuccessStatusCode) log.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds); else log.Error(); }
+                }
+                catch (HttpRequestException) { log?.Error(); }
+            });
+
+            progress?.WriteLine("phase: score update + top five");
+            var scoreLog = new LatencyLog("score update + top five");
+            var scoreTime = await PhaseAsync(options, scoreLog, players, async (p, log, random) =>
+            {
+                var reply = await p.ScoreUpdateAsync(Charts[random.Next(Charts.Length)], random.Next(400_000), log);
+                if (log is not null && reply.res == ResCode.OK && reply.scores.Length == 0) log.Error();
+            });
+
+            progress?.WriteLine("phase: counters and cloud-database reads");
+            var increments = new ConcurrentDictionary<string, long>();
+            var incLog = new LatencyLog("cloud db increment");
+            var topLog = new LatencyLog("cloud db read top five");
+            var listLog = new LatencyLog("cloud db read my-music");
+            var mixedTime = await PhaseAsync(options, incLog, players, async (p, log, random) =>
+            {
+                var song = NodePath.Of("0_total_play", SongKeys[random.Next(SongKeys.Length)]);
+                var mine = NodePath.Of("1_user_play", p.PlayerId);
+                foreach (var node in new[] { song, mine })
+                    if (await p.IncrementAsync(node, log ?? new LatencyLog("warm-up")))
+                        increments.AddOrUpdate(node.Text, 1, (_, n) => n + 1);
+                await p.ReadAsync(NodePath.Of(Charts[random.Next(Charts.Length)]), DbOrder.ByChild("score"), 5, log is null ? null : topLog);
+                await p.ReadAsync(NodePath.Of("2_user_mymusic", p.PlayerId, "mymusic"), DbOrder.ByValue, 0, log is null ? null : listLog);
+            });
+
+            long counted = 0;
+            foreach (var node in increments.Keys)
+            {
+                NodePath.TryParse(node, out var path);
+                var read = await players[0].ReadAsync(path, null, 0, null);
+                counted += read?.value?.Integer ?? 0;
+            }
+            return new LoadReport(string.IsNullOrEmpty(options.Db) ? "SQLite" : "PostgreSQL", options.Players,
+                bareLog.Figures(bareTime), scoreLog.Figures(scoreTime),
+                [incLog.Figures(mixedTime), topLog.Figures(mixedTime), listLog.Figures(mixedTime)],
+                increments.Values.Sum(), counted);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Every player repeats <paramref name="step"/> for one second of warm-up (not logged, but counted
+    /// where it changes state) and then for the phase time; returns the measured time.</summary>
+    private static async Task<TimeSpan> PhaseAsync(LoadOptions options, LatencyLog log, VirtualPlayer[] players,
+        Func<VirtualPlayer, LatencyLog?, Random, Task> step)
+    {
+        await RunAllAsync(players, TimeSpan.FromSeconds(1), null, step);
+        var watch = Stopwatch.StartNew();
+        await RunAllAsync(players, options.PhaseTime, log, step);
+        return watch.Elapsed;
+    }
+
+    private static Task RunAllAsync(VirtualPlayer[] players, TimeSpan time, LatencyLog? log,
+        Func<VirtualPlayer, LatencyLog?, Random, Task> step)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
+        return Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
+        {
+            var random = new Random(i);
+            while (Stopwatch.GetTimestamp() < end) await step(p, log, random);
+        })));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Velkor.LoadTest;
+
+/// <summary>How big and how long a run is. Everything stays on loopback.</summary>
+public sealed class LoadOptions
+{
+    public int Players { get; set; } = 200;
+    /// <summary>Measured time of each phase (after a one-second warm-up).</summary>
+    public TimeSpan PhaseTime { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>A PostgreSQL connection string; empty means SQLite in a temporary folder.</summary>
+    public string? Db { get; set; }
+}

@@ -1,0 +1,18 @@
+using Velkor.LoadTest;
+
+// dotnet run -c Release --project bench/Velkor.LoadTest -- [--players 200] [--seconds 10] [--db CONNECTION]
+// Exits 0 when the goals are met, 1 otherwise.
+var options = new LoadOptions();
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--players": options.Players = int.Parse(args[i + 1]); break;
+        case "--seconds": options.PhaseTime = TimeSpan.FromSeconds(double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
+        case "--db": options.Db = args[i + 1]; break;
+        default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+    }
+}
+var report = await LoadGenerator.RunAsync(options, Console.Out);
+Console.WriteLine(report);
+return report.MeetsGoals ? 0 : 1;

@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Velkor.Gameplay;
+
+/// <summary>
+/// One forward pass of <see cref="XmlReader"/> over a chart. Modes, tracks, notes and samples are
+/// found at any depth, as a search of the whole document by element name finds them: a track
+/// belongs to every mode around it and a note to every track around it. The first fault of each
+/// mode is kept, so <see cref="Deliver"/> hands over the modes before the first faulty one and
+/// stops there, and the samples are checked only once every mode is whole. The pass is linear in
+/// the text: the nesting is bounded, and nothing is searched twice.
+/// </summary>
+internal sealed class ChartReader
+{
+    private sealed class Mode(ModeInfo info, string? error)
+    {
+        public readonly ModeInfo Info = info;
+        public readonly string? Error = error;
+        public readonly List<Track> Tracks = [];
+    }
+
+    private sealed class Track(int type, string? typeError)
+    {
+        public readonly TrackInfo Info = new() { type = type };
+        public readonly string? TypeError = typeError;
+        public string? NoteError;
+    }
+
+    private readonly List<Mode> _modes = [];
+    private readonly List<(string? FileName, string? Index)> _samples = [];
+    // What each open element is: a mode, a track, or null for any other element.
+    private readonly List<object?> _open = [];
+
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        // Charts may come from downloaded packs: no document types, no outside references.
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+        IgnoreProcessingInstructions = true,
+        MaxCharactersInDocument = NoteParser.MAX_CHART_CHARS,
+    };
+
+    public static ChartReader Read(string xmlText)
+    {
+        if (xmlText.Length > NoteParser.MAX_CHART_CHARS)
+            throw new ChartFormatException($"the chart has {xmlText.Length} characters (at most {NoteParser.MAX_CHART_CHARS} are read)");
+        var chart = new ChartReader();
+        using var reader = XmlReader.Create(new StringReader(xmlText), Settings);
+        while (reader.Read())
+        {
+            if (reader.NodeType == XmlNodeType.Element) chart.Element(reader);
+            else if (reader.NodeType == XmlNodeType.EndElement) chart._open.RemoveAt(chart._open.Count - 1);
+        }
+        return chart;
+    }
+
+    /// <summary>Adds the modes up to the first faulty one, then the samples; a fault is raised as <see cref="ChartFormatException"/>.</summary>
+    public void Deliver(List<ModeInfo> listMode, Dictionary<int, string> dicAudioName)
+    {
+        foreach (var mode in _modes)
+        {
+            if (FirstError(mode) is { } error) throw new ChartFormatException(error);
+            var info = mode.Info;
+            foreach (var track in mode.Tracks)
+            {
+                info.trackTypeCount[track.Info.type]++;
+                info.listTrack.Add(track.Info);
+            }
+            var noteTracks = info.trackTypeCount[(int)TRACK_TYPE.NOTE];
+            if (info.keyCount != noteTracks) info.keyCount = noteTracks;
+            listMode.Add(info);
+        }
+        foreach (var (fileName, index) in _samples)
+        {
+            if (fileName == null) throw new ChartFormatException("VkAudio has no strFileName");
+            if (fileName.Length == 0) continue;
+            var number = Int("VkAudio", "nIdx", index, out var indexError);
+            if (indexError != null) throw new ChartFormatException(indexError);
+            if (!dicAudioName.TryAdd(number, fileName.Replace('%', '_')))
+                throw new ChartFormatException($"sample number {number} is given twice");
+        }
+    }
+
+    // The mode's own attributes come first, then each track's type and then its notes, in document order.
+    private static string? FirstError(Mode mode)
+    {
+        if (mode.Error != null) return mode.Error;
+        foreach (var track in mode.Tracks)
+            if ((track.TypeError ?? track.NoteError) is { } error) return error;
+        return null;
+    }
+
+    private void Element(XmlReader reader)
+    {
+        if (reader.Depth >= NoteParser.MAX_DEPTH)
+            throw new ChartFormatException($"the chart nests elements more than {NoteParser.MAX_DEPTH} deep");
+        object? opened = reader.Name switch
+        {
+            "VkMode" => StartMode(reader),
+            "VkTrack" => StartTrack(reader),
+            "VkNoteInfo" => AddNote(reader),
+            "VkAudio" => AddSample(reader),
+            _ => null,
+        };
+        if (!reader.IsEmptyElement) _open.Add(opened is Mode or Track ? opened : null);
+    }
+
+    private Mode StartMode(XmlReader r)
+    {
+        string? error = null;
+        var info = new ModeInfo
+        {
+            difficulty = Int(r, "nDifficuty", ref error),
+            keyCount = Int(r, "nKeyCount", ref error),
+            numTune = Int(r, "nNumTune", ref error),
+        };
+        var mode = new Mode(info, error);
+        _modes.Add(mode);
+        return mode;
+    }
+
+    private Track StartTrack(XmlReader r)
+    {
+        string? error = null;
+        var type = Int(r, "nType", ref error);
+        if (error == null && (type < 0 || type >= (int)TRACK_TYPE.MAX)) error = $"track type {type} is not 0 to 3";
+        var track = new Track(error == null ? type : 0, error);
+        foreach (var open in _open)
+            if (open is Mode mode) mode.Tracks.Add(track);
+        return track;
+    }
+
+    private object? AddNote(XmlReader r)
+    {
+        string? error = null;
+        var note = new NoteInfo
+        {
+            tune = Int(r, "nTune", ref error),
+            grid = Float(r, "fGrid", ref error),
+            type = Int(r, "nType", ref error),
+            data = Float(r, "fData", ref error),
+            volume = Float(r, "fVolume", ref error),
+            pan = Float(r, "fPan", ref error),
+        };
+        var shared = false;
+        foreach (var open in _open)
+        {
+            if (open is not Track track) continue;
+            if (error != null)
+            {
+                track.NoteError ??= error;
+                continue;
+            }
+            // A note inside nested tracks belongs to each of them, as its own record.
+            track.Info.listNote.Add(shared ? Copy(note) : note);
+            shared = true;
+            if (note.type != (int)NOTE_TYPE.NORMAL) track.Info.longNoteCount++;
+        }
+        return null;
+    }
+
+    private object? AddSample(XmlReader r)
+    {
+        _samples.Add((r.GetAttribute("strFileName"), r.GetAttribute("nIdx")));
+        return null;
+    }
+
+    private static NoteInfo Copy(NoteInfo n) => new() { tune = n.tune, grid = n.grid, type = n.type, data = n.data, volume = n.volume, pan = n.pan };
+
+    // Only the first fault of an element is kept: the attributes are read in the order above.
+    private static int Int(XmlReader r, string name, ref string? error)
+    {
+        var value = Int(r.Name, name, r.GetAttribute(name), out var fault);
+        error ??= fault;
+        return value;
+    }
+
+    private static int Int(string element, string name, string? text, out string? error)
+    {
+        error = null;
+        if (text == null) error = $"{element} has no {name}";
+        else if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        else error = $"{element} {name} \"{text}\" is not an integer";
+        return 0;
+    }
+
+    private static float Float(XmlReader r, string name, ref string? error)
+    {
+        var text = r.GetAttribute(name);
+        if (text == null) error ??= $"{r.Name} has no {name}";
+        else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
+        else error ??= $"{r.Name} {name} \"{text}\" is not a number";
+        return 0;
+    }
+}

@@ -1,0 +1,17 @@
+using Velkor.LoadTest;
+
+namespace Velkor.Server.Tests;
+
+public class LoadGeneratorTests
+{
+    [Fact]
+    public async Task A_short_run_of_a_few_players_has_no_error_and_loses_no_increment()
+    {
+        var report = await LoadGenerator.RunAsync(new LoadOptions { Players = 5, PhaseTime = TimeSpan.FromMilliseconds(300) });
+
+        Assert.True(report.ScoreUpdate.Requests > 0 && report.Bare.Requests > 0, report.ToString());
+        Assert.Equal(0, report.Errors);
+        Assert.True(report.IncrementsSent > 0, report.ToString());
+        Assert.Equal(0, report.LostIncrements);
+    }
+}
