@@ -18,8 +18,8 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Builds the main level, loads the saved profile and opens the song choice, or goes straight to
-    /// the loading screen of the requested chart; false when that chart does not exist.
+    /// Builds the main level, loads the saved profile and opens the logo, or goes straight to the
+    /// loading screen of the requested chart; false when that chart does not exist.
     /// </summary>
     public static bool Start(EngineContext engine, PlayRequest? play = null)
     {
@@ -35,13 +35,15 @@ public static class GameHost
         Bind(engine);
         MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
         engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
+        // Read at launch so that a damaged profile is named at once; the start tap reads it again.
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();
         ApplyWindowSettings(engine);
     }
 
-    public static void OpenFirstScreen() => MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+    /// <summary>Without a chart to play the game opens at the logo.</summary>
+    public static void OpenFirstScreen() => MainSystemManager.ChangeScreen(SCREEN_INDEX.INTRO);
 
     /// <summary>The stored window choices take effect at launch: full screen and the graphic quality's render scale.</summary>
     private static void ApplyWindowSettings(EngineContext engine)

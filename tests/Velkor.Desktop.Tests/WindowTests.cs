@@ -43,16 +43,23 @@ public class WindowTests
         Assert.True(line > 450, $"no judgement line across the lanes (brightest row {line})");
     }
 
+    /// <summary>
+    /// The real program driven by scripted keys: logo, start-up, the album's first-use tutorial,
+    /// a song box, the item tutorial, and the ready screen with its pink start button.
+    /// </summary>
     [Fact]
-    public async Task Screenshot_of_the_window_is_full_size_and_shows_the_song_choice()
+    public async Task Keys_from_a_script_lead_from_the_logo_to_the_ready_screen()
     {
-        var image = await Shot("--seconds", "1");
-        // Not blank: many distinct colours, and the pink play button low in the middle.
+        var script = Path.Combine(Directory.CreateTempSubdirectory("velkor-input-").FullName, "keys.txt");
+        double[] enters = [4.5, 5.0, 5.3, 5.6, 5.9, 6.4, 7.0, 7.3, 7.6];
+        File.WriteAllLines(script, enters.SelectMany(t => new[] { $"{t:0.0} key Return down", $"{t + 0.05:0.00} key Return up" }));
+        var image = await Shot("--input", script, "--seconds", "9");
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4 * 97)
             colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
-        var play = (600 * 1280 + 560) * 4;
-        Assert.True(image.Data[play] > 150 && image.Data[play + 1] < 150, "the play button is not drawn");
+        // The start button: pink, low on the right.
+        var start = (575 * 1280 + 990) * 4;
+        Assert.True(image.Data[start] > 150 && image.Data[start + 1] < 150, "the ready screen's start button is not drawn");
     }
 }

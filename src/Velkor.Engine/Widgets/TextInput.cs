@@ -24,7 +24,10 @@ public sealed class TextInput : HitArea
     public event Action<TextInput>? Submitted;
     public event Action<TextInput>? Changed;
 
-    internal override void PointerDown(int pointer)
+    internal override void PointerDown(int pointer) => Focus();
+
+    /// <summary>Takes the typed text from now on, as a click on the field does.</summary>
+    public void Focus()
     {
         if (Engine == null) return;
         Engine.Ui.Focus = this;

@@ -12,13 +12,19 @@ public sealed class BGM : Component
 
     public AudioClip?[] audioClips = new AudioClip?[2];
     public AudioSource? _audioSource;
+    /// <summary>The song preview's own output, so the preview fades over the menu music.</summary>
+    public AudioSource? _previewSource;
     public bool _isPrelistening;
+    /// <summary>Seconds of a fade between the menu music and a preview.</summary>
+    public const float FADE_SECONDS = 0.5f;
+    private float _menuTarget = 1f, _previewTarget;
 
     protected override void Awake()
     {
         GameServices.Register(this);
         _audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
         _audioSource.Loop = true;
+        _previewSource = Node.AddComponent<AudioSource>();
     }
 
     protected override void Start() => SetState(UserInfo.I.GetBgmSound());
@@ -43,6 +49,7 @@ public sealed class BGM : Component
 
     protected override void Update()
     {
+        StepFade(Engine!.Time.UnscaledDeltaTime);
         for (var i = 0; i < _decoding.Length; i++)
         {
             if (_decoding[i] is not { IsDone: true } job) continue;
@@ -57,36 +64,75 @@ public sealed class BGM : Component
     {
         if (_audioSource == null) return;
         var clip = audioClips[(int)index];
-        _isPrelistening = false;
+        // After a preview the track starts again from the beginning.
+        var afterPreview = _isPrelistening;
+        EndPreview();
         _wanted = index;
-        if (_audioSource.IsPlaying && _audioSource.Clip != null && clip != null && _audioSource.Clip.Name == clip.Name) return;
+        if (!afterPreview && _audioSource.IsPlaying && _audioSource.Clip != null && clip != null && _audioSource.Clip.Name == clip.Name) return;
         _audioSource.Stop();
         _audioSource.Clip = clip;
         _audioSource.Loop = true;
         _audioSource.Play();
     }
 
-    /// <summary>Plays a preview clip once.</summary>
-    public void Play(AudioClip clip)
-    {
-        if (_audioSource == null) return;
-        _audioSource.Stop();
-        _audioSource.Clip = clip;
-        _audioSource.Loop = false;
-        _audioSource.Play();
-        _isPrelistening = true;
-        _wanted = null;
-    }
+    /// <summary>Plays a preview clip once (over the menu music, see <see cref="PlayPreview"/>).</summary>
+    public void Play(AudioClip clip) => PlayPreview(clip);
 
     public void Stop()
     {
         _wanted = null;
         _audioSource?.Stop();
+        _previewSource?.Stop();
+        _isPrelistening = false;
     }
+
+    /// <summary>Plays a preview once, fading it in over the menu music, which fades out and keeps its place.</summary>
+    public void PlayPreview(AudioClip clip)
+    {
+        if (_previewSource == null) return;
+        _previewSource.Stop();
+        _previewSource.Clip = clip;
+        _previewSource.Loop = false;
+        _previewSource.Volume = 0;
+        _previewSource.Mute = _audioSource?.Mute ?? false;
+        _previewSource.Play();
+        _isPrelistening = true;
+        _previewTarget = 1f;
+        _menuTarget = 0f;
+    }
+
+    // The preview fades out and the menu music comes back.
+    private void EndPreview()
+    {
+        _isPrelistening = false;
+        _previewTarget = 0f;
+        _menuTarget = 1f;
+    }
+
+    private void StepFade(float dt)
+    {
+        // A preview that played to its end gives the menu music back.
+        if (_isPrelistening && _previewSource is { IsPlaying: false }) EndPreview();
+        var step = dt / FADE_SECONDS;
+        if (_audioSource != null)
+        {
+            _audioSource.Volume = Toward(_audioSource.Volume, _menuTarget, step);
+            if (_isPrelistening && _audioSource.Volume <= 0f && _audioSource.IsPlaying) _audioSource.Stop();
+        }
+        if (_previewSource == null) return;
+        _previewSource.Volume = Toward(_previewSource.Volume, _previewTarget, step);
+        if (_previewTarget == 0f && _previewSource.Volume <= 0f && _previewSource.IsPlaying) _previewSource.Stop();
+    }
+
+    private static float Toward(float v, float target, float step) => v < target ? Math.Min(target, v + step) : Math.Max(target, v - step);
+
+    /// <summary>The preview being heard (fading in or playing), or null.</summary>
+    public AudioClip? PreviewClip => _isPrelistening ? _previewSource?.Clip : null;
 
     public void SetState(int state)
     {
         if (_audioSource != null) _audioSource.Mute = state != 0;
+        if (_previewSource != null) _previewSource.Mute = state != 0;
         UserInfo.I.SetBgmSound(state);
     }
 

@@ -23,6 +23,8 @@ internal sealed class PlayHarness : IDisposable
         GameHost.Bind(Headless.Engine);
         Manager = MainLevel.Build(Headless.Engine, start, ScreenTemplates.For);
         UserInfo.I.SettingMusicInfo();
+        // The album's first-use tutorial would stand over every screen test; the tutorial's own tests switch it back on.
+        UserInfo.I.SetUITutorialComplete();
     }
 
     public HeadlessEngine Headless { get; }

@@ -12,8 +12,6 @@ namespace Velkor.Screens;
 public sealed class GameResult : Component
 {
     public AlbumResult? albumResult;
-    /// <summary>The chart's recent scores, this play included.</summary>
-    public GraphUI? graphUI;
 
     protected override void Start()
     {
@@ -36,6 +34,5 @@ public sealed class GameResult : Component
             DEBUG.LogWarning("[GameResult] battle results are shown as a single play until the battle view exists");
         if (GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
         albumResult?.Init();
-        graphUI?.Init();
     }
 }

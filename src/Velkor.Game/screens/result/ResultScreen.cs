@@ -13,8 +13,6 @@ namespace Velkor.Screens;
 public static class ResultScreen
 {
     public const float SIDE_X = 419f;
-    // One point per recent score the profile keeps.
-    private const int GraphPoints = Velkor.Profile.UserInfo.MAX_RECORD_SCORES;
     private static readonly string[] JudgementNames = ["RYX", "EXCELLENT", "GREAT", "GOOD", "MISS"];
     // The play's default judgement colours, used when no judgement skin was loaded.
     private static readonly Color[] JudgementColors =
@@ -40,7 +38,6 @@ public static class ResultScreen
 
         album.titleSprite = UiKit.Sprite(view, "Title", "result_clear", 0, 292, 0, 336, 140);
         BuildSongPanel(view, album);
-        game.graphUI = BuildGraph(view);
         BuildCentre(view, album);
         BuildJudgements(view, album);
         BuildButtons(view, album);
@@ -50,9 +47,9 @@ public static class ResultScreen
 
     private static void BuildSongPanel(Node view, AlbumResult album)
     {
-        UiKit.Panel(view, "SongBack", "popup_panel", -SIDE_X, 62, 20, 380, 300, 28);
+        UiKit.Panel(view, "SongBack", "popup_panel", -SIDE_X, 40, 20, 380, 420, 28);
         // AlbumResult.Init places the panel (x, y) and scales it; children are laid out around that point.
-        var node = UiKit.Child(view, "Music", -SIDE_X, 75, 1);
+        var node = UiKit.Child(view, "Music", -SIDE_X, 58, 1);
         var panel = node.AddComponent<ResultSongPanel>();
         UiKit.Sprite(node, "Frame", "jacket_frame", -92, 22, 1, 150, 150);
         panel.musicSprite = UiKit.Sprite(node, "Jacket", null, -92, 22, 0, 136, 136);
@@ -63,33 +60,6 @@ public static class ResultScreen
         panel.songTitleText.MaxWidth = 340;
         panel.writerText = UiKit.Label(node, "Writer", "", 0, -122, 22, UiKit.TextDim);
         album.music = panel;
-    }
-
-    private static GraphUI BuildGraph(Node view)
-    {
-        UiKit.Panel(view, "GraphBack", "panel", -SIDE_X, -188, 20, 380, 180, 20);
-        var node = UiKit.Child(view, "GraphUI", -SIDE_X, -188, 0);
-        var graph = node.AddComponent<GraphUI>();
-        graph._textRecentlyRecord = UiKit.Label(node, "RecentRecord", "", 0, 70, 22, UiKit.TextDim);
-        graph.startX = -150;
-        graph.width = 75;
-        graph.startY = -62;
-        graph.height = 64;
-        graph.textY = 36;
-        for (var i = 0; i < GraphPoints; i++)
-        {
-            var line = UiKit.Sprite(node, "line" + i, "white", 0, 0, 0, Graph.LINE_LENGTH, 3);
-            line.Pivot = new Vector2(0, 0.5f);
-            line.Color = UiKit.Accent.WithAlpha(0.85f);
-            line.Node.SetActive(false);
-            if (i < GraphPoints - 1) graph.lineObj.Add(line.Node);
-
-            var point = UiKit.Sprite(node, "point" + i, "page_dot_on", 0, 0, -2, 16, 16);
-            UiKit.Label(point.Node, "Text", "", 0, 0, 15, UiKit.TextLight);
-            point.Node.SetActive(false);
-            graph.pointObj.Add(point.Node);
-        }
-        return graph;
     }
 
     private static void BuildCentre(Node view, AlbumResult album)

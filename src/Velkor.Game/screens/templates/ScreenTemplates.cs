@@ -9,15 +9,15 @@ public static class ScreenTemplates
 {
     public static Template? For(SCREEN_INDEX index) => index switch
     {
-        SCREEN_INDEX.MAIN_INFO => new Template("MainInfo", root => Settings.SettingsEntry.AddTo(root)),
-        SCREEN_INDEX.BOTTOM_INFO => Empty("BottomInfo"),
-        SCREEN_INDEX.ALBUM => SongChoiceScreen.Create(),
+        SCREEN_INDEX.INTRO => StartupTemplates.Logo(),
+        SCREEN_INDEX.LOAD => StartupTemplates.Load(),
+        SCREEN_INDEX.MAIN_INFO => BarTemplates.MainInfo(),
+        SCREEN_INDEX.BOTTOM_INFO => BarTemplates.BottomInfo(),
+        SCREEN_INDEX.ALBUM => AlbumScreen.Create(),
+        SCREEN_INDEX.READY_ALBUM => ReadyScreen.Create(),
         SCREEN_INDEX.GAMELOAD => LoadingScreen.Create(),
         SCREEN_INDEX.GAME => GameScreen.Create(),
         SCREEN_INDEX.RESULT => ResultScreen.Create(),
         _ => null,
     };
-
-    /// <summary>A screen that holds nothing yet (bars that later issues fill).</summary>
-    private static Template Empty(string name) => new(name, _ => { });
 }

@@ -1,0 +1,3 @@
+namespace Velkor.Screens;
+
+public enum E_InputType { TOUCH_SREEN = 0, KEYBOARD = 1 }

@@ -1,0 +1,3 @@
+namespace Velkor.Screens;
+
+public enum SEARCH_TYPE { LEVEL = 0, TITLE = 1, ARTIST = 2 }

@@ -1,0 +1,161 @@
+using Velkor.Data;
+using Velkor.Engine.Input;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+using Velkor.Presentation;
+using Velkor.Profile;
+using Velkor.Screens.Popups;
+
+namespace Velkor.Screens;
+
+/// <summary>
+/// The top bar over the album and the ready screen: the player's name, flag and online mark, the
+/// home button (on every screen but the album) and the buttons to settings, shop and leaderboards.
+/// It answers the back key for the screens under it.
+/// </summary>
+public sealed class MainInfo : Component
+{
+    public const float ONLINE_ALPHA = 1f;
+    public const float OFFLINE_ALPHA = 0.5882f;
+
+    public Animation? onlineAnimator;
+    public Sprite? onlineSprite;
+    public Button? homeBT;
+    public Sprite? flagSprite;
+    public Button[] buttons = [];
+    public Label?[] texts = new Label?[5];
+    public int curIndex;
+    private long _createdFrame = -1;
+
+    /// <summary>What the notice shares with the process: whether it was closed in this run.</summary>
+    private sealed class NoticeState
+    {
+        public bool isClose;
+    }
+
+    public static bool IsNoticeClosed
+    {
+        get => GameServices.Get<NoticeState>().isClose;
+        set => GameServices.Get<NoticeState>().isClose = value;
+    }
+
+    /// <summary>The game's one online flag (the server client's); without a server client the game is offline.</summary>
+    public static bool IsOnline() => Velkor.Net.CNetwork.I?.IsOnline() == true;
+
+    public static MainInfo? Current => MainSystemManager.I?.FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>();
+
+    // The key or click that made this screen belongs to the screen before.
+    protected override void Awake() => _createdFrame = Engine?.Time.FrameCount ?? -1;
+
+    protected override void Start()
+    {
+        ShowNotice();
+        Refresh();
+        SetHomeBTSprite();
+    }
+
+    public void Refresh()
+    {
+        var user = UserInfo.I;
+        if (texts[(int)TOP_UI_TEXT.NICK_NAME] is { } nick) nick.Text = user.GetNickName();
+        if (flagSprite != null) flagSprite.SpriteName = user.nationName;
+        if (onlineSprite == null) return;
+        if (IsOnline())
+        {
+            onlineSprite.SpriteName = "icon_online_0";
+            onlineSprite.Alpha = ONLINE_ALPHA;
+            onlineAnimator?.Play();
+        }
+        else
+        {
+            onlineAnimator?.Stop();
+            onlineSprite.SpriteName = "icon_offline";
+            onlineSprite.Alpha = OFFLINE_ALPHA;
+        }
+    }
+
+    /// <summary>On the album: the notice when online, else straight to the tutorial or the song grid.</summary>
+    public void ShowNotice()
+    {
+        if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) return;
+        if (IsOnline() && !IsNoticeClosed && GameServices.Preferences.GetInt("DontShowNotice", 0) != 1)
+        {
+            DEBUG.Log("[MainInfo] the notice is not built yet");
+        }
+        IsNoticeClosed = true;
+        var album = MainSystemManager.I.FindScreen(SCREEN_INDEX.ALBUM)?.GetComponent<Album>();
+        if (UserInfo.I.GetUITutorialComplete()) album?.ActiveOnScrollbarArea();
+        else album?.OnUITutorial();
+    }
+
+    public void OnMain()
+    {
+        if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) MoveToCurScreen();
+        else if (!UserInfo.I.isEventBuild) DEBUG.Log("[Native] lunaro.callHome");
+    }
+
+    public void MoveToCurScreen()
+    {
+        var m = MainSystemManager.I;
+        if (m == null) return;
+        var preview = BGM.Instance?.CheckPrelistening() == true;
+        MainSystemManager.RemoveScreen(m.curScreenIndex);
+        MainSystemManager.LoadScreen(SCREEN_INDEX.ALBUM);
+        if (preview) BGM.Instance?.Play(BGM_INDEX.BASE);
+        SetHomeBTSprite();
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BACK);
+    }
+
+    public void SetHomeBTSprite() => homeBT?.Node.SetActive(MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM);
+
+    public void OnSetup() => Node.GetComponent<Settings.SettingsEntry>()?.OnSetup();
+
+    public void OnShop(int iIndex)
+    {
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        DEBUG.Log("[MainInfo][OnShop:{0}] the shop is not built yet", iIndex);
+    }
+
+    public void OnMyRoom() => MainSystemManager.LoadScreen(SCREEN_INDEX.CARD_STORE);
+
+    public void OnVip() => PopupManager.I?.OpenPopupSpecial(POPUP_TYPE.VIP_INFO);
+
+    public void OnTalalBestScore()
+    {
+        DEBUG.Log("ShowLeaderboardUI");
+        if (!IsOnline()) PopupManager.I?.OpenPopup(69);
+    }
+
+    public void OnMultiplayRank()
+    {
+        DEBUG.Log("[OnMultiplayRank]");
+        if (IsOnline()) DEBUG.Log("[Native] gamecenter.showLeaderBoardUI");
+        else PopupManager.I?.OpenPopup(69);
+    }
+
+    public void OnAchievement()
+    {
+        DEBUG.Log("[OnAchievement]");
+        if (IsOnline()) DEBUG.Log("[Native] gamecenter.showAchievementUI");
+        else PopupManager.I?.OpenPopup(69);
+    }
+
+    /// <summary>Popup 90's OK: the whole front end again, in the new language.</summary>
+    public static void ChangeLanguage(LANGUAGE eLanguageType) => Settings.LanguageChange.Apply(eLanguageType);
+
+    public void ChangeLoginText() => DEBUG.Log("[MainInfo][ChangeLoginText]");
+
+    public void SetIndex(int index) => curIndex = index;
+
+    protected override void Update()
+    {
+        var engine = Engine;
+        if (engine == null || engine.Time.FrameCount == _createdFrame) return;
+        if (!engine.Input.GetKeyDown(Key.Escape)) return;
+        // A search in progress takes its own Escape.
+        if (Album.Current?.IsSearching == true) return;
+        if (PopupManager.HandleBack()) return;
+        if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) MoveToCurScreen();
+        else PopupManager.I?.OpenPopupSpecial(POPUP_TYPE.APP_QUIT);
+    }
+}

@@ -1,0 +1,76 @@
+using Velkor.Data;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+using Velkor.Presentation;
+using Velkor.Net;
+using Velkor.Protocol;
+
+namespace Velkor.Screens;
+
+/// <summary>The ready screen's top five of the chart, from the cloud database when online; "-" in rows without a score.</summary>
+public sealed class RankUI : Component, IScoreTopsReceiver
+{
+    public const int ROWS = 5;
+
+    public Node[] ranks = [];
+    public Node? myRank;
+    public List<RankInfo> _listRankInfo = [];
+    public int _iBestRank;
+    public int _iBestScore;
+    public Label? _textMusicRanking;
+
+    protected override void Start()
+    {
+        _iBestRank = 0;
+        _iBestScore = 0;
+        _listRankInfo.Clear();
+        if (_textMusicRanking != null) _textMusicRanking.Text = MyGameInfo.I.GetText(1075);
+        foreach (var row in ranks)
+        {
+            SetText(row, "Id", "-");
+            SetText(row, "Score", "-");
+        }
+        DEBUG.Log("rankui " + MainInfo.IsOnline());
+    }
+
+    /// <summary>Hands over a list read from the database: sorted, shown on the next frame.</summary>
+    public void SettingRankUI(List<RankInfo> listScoreTops)
+    {
+        DEBUG.Log("[RankUI.SettingRankUI]");
+        var sorted = new List<RankInfo?>(listScoreTops);
+        sorted.Sort(CompareRank);
+        _listRankInfo = [.. sorted.OfType<RankInfo>()];
+    }
+
+    /// <summary>The server's top five of the chart.</summary>
+    public void SetScoreTops(IReadOnlyList<RankInfo> scores) => SettingRankUI([.. scores]);
+
+    /// <summary>An absent entry after a present one; otherwise the higher score first.</summary>
+    public static int CompareRank(RankInfo? a, RankInfo? b)
+    {
+        if (a == null && b == null) return 0;
+        if (a == null) return 1;
+        if (b == null) return -1;
+        return b.score.CompareTo(a.score);
+    }
+
+    public void RefreshRanking() => DEBUG.Log("[RankUI.RefreshRanking]");
+
+    public void Refresh()
+    {
+        if (_listRankInfo.Count == 0) return;
+        for (var k = 0; k < ranks.Length && k < _listRankInfo.Count; k++)
+        {
+            SetText(ranks[k], "Score", Defines.GetStringCommaNum(_listRankInfo[k].score));
+            SetText(ranks[k], "Id", _listRankInfo[k].nick_name);
+        }
+        _listRankInfo.Clear();
+    }
+
+    protected override void Update() => Refresh();
+
+    private static void SetText(Node row, string child, string text)
+    {
+        if (row.Find(child)?.GetComponent<Label>() is { } label) label.Text = text;
+    }
+}

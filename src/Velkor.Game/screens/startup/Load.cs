@@ -1,0 +1,107 @@
+using Velkor.Data;
+using Velkor.Engine.Input;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+using Velkor.Presentation;
+using Velkor.Profile;
+using Velkor.Screens.Popups;
+using System.Collections;
+
+namespace Velkor.Screens;
+
+/// <summary>
+/// The start-up screen: after two seconds the start text blinks; any key or click (Enter is the
+/// start tap) loads the profile and opens the album at once, while the sign-ins go on behind it.
+/// </summary>
+public sealed class Load : Component
+{
+    public const float BLINK = 1.4f;
+    public const float SHOW_START_AFTER = 2f;
+    public const int START_TEXT = 1033;
+
+    public Node? buttonObj;
+    public Label? buttonText;
+    public Node? grade_all;
+    public Label? copyrightText;
+    public string copyright = "© Velkor team";
+    public Label? _textTestServer;
+    public int dependencyStatus = 7;
+    public float _fDT;
+    private bool _started;
+
+    /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
+    public Action<Action<bool, string, string>> SignIn { get; set; } = reply => reply(false, "", "");
+
+    protected override void Start()
+    {
+        DEBUG.Log("[Native] gamecenter.logout");
+        if (Engine != null) Engine.Time.TargetFrameRate = 60;
+        DEBUG.Log("[Analytics] screen TITEL");
+        if (buttonText != null) buttonText.Text = MyGameInfo.I.GetText(START_TEXT);
+        buttonObj?.SetActive(false);
+        BGManager.Instance?.SetBG(MODE_INDEX.ARCADE);
+        if (copyrightText != null) copyrightText.Text = copyright;
+        _textTestServer?.Node.SetActive(false);
+        grade_all?.SetActive(false);
+        StartRoutine(WaitAnimation());
+        if (UserInfo.LanguageOfCulture(System.Globalization.CultureInfo.CurrentUICulture) == LANGUAGE.KOREAN)
+        {
+            grade_all?.SetActive(true);
+            if (!UserInfo.I.IsCheckClause()) PopupManager.I?.OpenPopupSpecial(POPUP_TYPE.CLAUSE, LANGUAGE.KOREAN);
+        }
+    }
+
+    private IEnumerator WaitAnimation()
+    {
+        yield return Wait.Seconds(SHOW_START_AFTER);
+        buttonObj?.SetActive(true);
+    }
+
+    /// <summary>The start button's handler.</summary>
+    public void OnOffLineConnect() => OnStart();
+
+    public void OnStart()
+    {
+        if (_started) return;
+        _started = true;
+        DEBUG.Log("[LoginStep #1][OnStart]");
+        Indicator.I?.Show(false);
+        var user = UserInfo.I;
+        user.SettingMusicInfo();
+        user.LoadCustomInfo();
+        MainSystemManager.LoginFinish();
+        DEBUG.Log("[Aos Login]");
+        SignIn(OnSignIn);
+    }
+
+    private static void OnSignIn(bool success, string id, string userName)
+    {
+        if (!success)
+        {
+            DEBUG.Log("aos login failed !!!!");
+            return;
+        }
+        DEBUG.Log("aos login success  " + userName + " / " + userName);
+    }
+
+    protected override void Update()
+    {
+        var engine = Engine;
+        if (engine == null || Indicator.I?.CheckView() == true) return;
+        _fDT += engine.Time.UnscaledDeltaTime;
+        if (_fDT >= BLINK) _fDT = 0;
+        if (buttonText != null) buttonText.Text = _fDT < BLINK / 2 ? MyGameInfo.I.GetText(START_TEXT) : "";
+        var input = engine.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (!PopupManager.HandleBack()) PopupManager.I?.OpenPopupSpecial(POPUP_TYPE.APP_QUIT);
+            return;
+        }
+        if (PopupManager.I?.CheckPopup() == true) return;
+        // Any key or click starts, once the start text shows.
+        if (buttonObj is not { ActiveSelf: true }) return;
+        if (input.AnyKeyDown) { OnOffLineConnect(); return; }
+        foreach (var e in input.FrameEvents)
+            if (e.Kind == InputKind.PointerDown) { OnOffLineConnect(); return; }
+    }
+}
