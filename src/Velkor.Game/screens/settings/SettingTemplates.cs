@@ -15,7 +15,8 @@ public static class SettingTemplates
     public const float PanelWidth = 1060;
     public const float PanelHeight = 690;
     /// <summary>Left edge of the row labels and x of the first switch of a row.</summary>
-    private const float LabelX = -470, SwitchX = -90, SwitchStep = 170;
+    private const float LabelX = -470, SwitchX = -90, SwitchStep = 185;
+    public const float RowLabelWidth = 320, HintWidth = 380;
     /// <summary>Where the slider's node sits: its knob travels from x −480 to 0 inside it.</summary>
     public const float SliderX = 300;
 
@@ -23,8 +24,8 @@ public static class SettingTemplates
     {
         UiKit.Dim(root, "Dim", 0.75f, 2);
         var bg = UiKit.Panel(root, "BG", "popup_panel", 0, 0, 1, PanelWidth, PanelHeight, 40).Node;
-        var clause = UiKit.Button(bg, "ButtonClause", "", 180, -PanelHeight / 2 + 42, 220, 48, "panel", null, z: -1.5f, textSize: 20);
-        var personal = UiKit.Button(bg, "ButtonPersonal", "", 410, -PanelHeight / 2 + 42, 220, 48, "panel", null, z: -1.5f, textSize: 20);
+        var clause = UiKit.Button(bg, "ButtonClause", "", 250, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
+        var personal = UiKit.Button(bg, "ButtonPersonal", "", 440, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
         _ = clause; _ = personal;
         UiKit.Label(root, "Title", "", 0, PanelHeight / 2 - 44, 36);
         var close = UiKit.Button(root, "Close", "", PanelWidth / 2 - 44, PanelHeight / 2 - 44, 56, 56, "icon_close", null, z: -1);
@@ -37,9 +38,9 @@ public static class SettingTemplates
         GameBox(UiKit.Child(root, "Box0", 0, 0, -1));
         AccountBox(UiKit.Child(root, "Box1", 0, 0, -1));
         LanguageBoxLayout(UiKit.Child(root, "Box2", 0, 0, -1));
-        UiKit.Label(root, "Version", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 52, 18, UiKit.TextDim, TextAlign.Left, -1);
-        UiKit.Label(root, "Id", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 28, 18, UiKit.TextDim, TextAlign.Left, -1);
-        UiKit.Label(root, "Hint", "", -150, -PanelHeight / 2 + 40, 18, UiKit.TextDim, TextAlign.Center, -1);
+        UiKit.Label(root, "Version", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 48, 16, UiKit.TextDim, TextAlign.Left, -1);
+        UiKit.Label(root, "Id", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 26, 16, UiKit.TextDim, TextAlign.Left, -1);
+        UiKit.Label(root, "Hint", "", -40, -PanelHeight / 2 + 48, 16, UiKit.TextDim, TextAlign.Center, -1);
         HelpLayout(UiKit.Child(root, "Help", 0, 0, -20));
         root.AddComponent<SettingPopup>();
     });
