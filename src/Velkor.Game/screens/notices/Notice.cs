@@ -212,17 +212,8 @@ public sealed class Notice : Component, Popup
 
     public static void SetDate(string date) => GameServices.Preferences.SetString("NoticeDate", date);
 
-    /// <summary>
-    /// After the notice: the album's first-use tutorial when it is not finished, and the album's
-    /// scrolled grid. The album's nodes are found by name ("UITutorial", "scrollbarArea").
-    /// </summary>
-    public void ActiveAlbumScrollBarAread()
-    {
-        var album = MainSystemManager.I?.FindScreen(SCREEN_INDEX.ALBUM);
-        if (album == null) return;
-        if (!UserInfo.I.GetUITutorialComplete()) album.FindInDescendants("UITutorial")?.SetActive(true);
-        album.FindInDescendants("scrollbarArea")?.SetActive(true);
-    }
+    /// <summary>After the notice: the album's first-use tutorial when it is not finished, else its scrolled grid.</summary>
+    public void ActiveAlbumScrollBarAread() => MainInfo.AfterNotice();
 
     protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);
 
