@@ -148,6 +148,8 @@ public sealed class SettingPopup : Component, Popup
 
     protected override void OnEnable()
     {
+        // Enabled once while the top bar is still being built (no engine yet): it is shown later.
+        if (Engine == null) return;
         PopupManager.I?.AddPopup(this);
         if (!_textsSet)
         {
