@@ -51,8 +51,8 @@ public sealed class Notice : Component, Popup
         UiKit.Panel(frame, "Back", "popup_panel", 0, 0, 1, 900, 600, 40);
         UiKit.Child(frame, "Pictures", 0, 30, 0);
         var pages = UiKit.Child(frame, "PageButtons", 0, 0, -1);
-        UiKit.Button(pages, "Prev", "◀", -410, 30, 64, 96, "prev_b", null);
-        UiKit.Button(pages, "Next", "▶", 410, 30, 64, 96, "prev_b", null);
+        UiKit.ArrowButton(pages, "Prev", -410, 30, 64, next: false);
+        UiKit.ArrowButton(pages, "Next", 410, 30, 64, next: true);
         for (var i = 0; i < PictureCount; i++)
         {
             var dot = UiKit.Sprite(frame, "Tab" + i, "page_dot", -40 + 40 * i, -225, -1, 22, 22).Node;

@@ -60,7 +60,7 @@ public sealed class PopupClause : Component
         UiKit.Label(p, "Title", "", 0, 170, 26, UiKit.Accent);
         var content = UiKit.Label(p, "Content", "", 0, 20, 18, UiKit.TextLight);
         content.MaxWidth = width - 50;
-        UiKit.Button(p, "Prev", "◀", -width / 2 + 40, -165, 56, 44, "prev_b", null, z: -0.5f, textSize: 20);
+        UiKit.ArrowButton(p, "Prev", -width / 2 + 40, -165, 44, next: false, z: -0.5f);
         UiKit.Label(p, "Page", "", -width / 2 + 110, -165, 18, UiKit.TextDim);
         UiKit.Button(p, "Next", "", width / 2 - 110, -165, 190, 44, "panel", null, z: -0.5f, textSize: 18);
         UiKit.Button(p, "Web", "↗", width / 2 - 230, -165, 44, 44, "panel", null, z: -0.5f, textSize: 20);
@@ -77,7 +77,8 @@ public sealed class PopupClause : Component
         b.Width = 320;
         b.Height = 44;
         b.Pivot = new System.Numerics.Vector2(22f / 320f, 0.5f);
-        UiKit.Label(node, "Mark", "✓", 0, 2, 30, UiKit.Accent).Node.SetActive(false);
+        UiKit.Sprite(node, "Mark", "white", 0, 0, -0.1f, 22, 22).Color = UiKit.Accent;
+        node.Find("Mark")!.SetActive(false);
         UiKit.Label(node, "Label", "", 34, 0, 20, UiKit.TextLight, TextAlign.Left);
     }
 

@@ -24,8 +24,8 @@ public static class SettingTemplates
     {
         UiKit.Dim(root, "Dim", 0.75f, 2);
         var bg = UiKit.Panel(root, "BG", "popup_panel", 0, 0, 1, PanelWidth, PanelHeight, 40).Node;
-        var clause = UiKit.Button(bg, "ButtonClause", "", 250, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
-        var personal = UiKit.Button(bg, "ButtonPersonal", "", 440, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
+        var clause = UiKit.Button(bg, "ButtonClause", "", 238, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
+        var personal = UiKit.Button(bg, "ButtonPersonal", "", 428, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
         _ = clause; _ = personal;
         UiKit.Label(root, "Title", "", 0, PanelHeight / 2 - 44, 36);
         var close = UiKit.Button(root, "Close", "", PanelWidth / 2 - 44, PanelHeight / 2 - 44, 56, 56, "icon_close", null, z: -1);
@@ -165,8 +165,8 @@ public static class SettingTemplates
             body.MaxWidth = 780;
             _ = title;
         }
-        UiKit.Button(help, "Prev", "◀", -380, -200, 80, 64, "prev_b", null, z: -1);
-        UiKit.Button(help, "Next", "▶", 380, -200, 80, 64, "prev_b", null, z: -1);
+        UiKit.ArrowButton(help, "Prev", -380, -200, 64, next: false, z: -1);
+        UiKit.ArrowButton(help, "Next", 380, -200, 64, next: true, z: -1);
         var close = UiKit.Button(help, "Close", "", 406, 216, 56, 56, "icon_close", null, z: -1);
         close.Node.Find("Label")!.Destroy();
         UiKit.Label(help, "PageNumber", "", 0, -200, 22, UiKit.TextDim, TextAlign.Center, -1);
