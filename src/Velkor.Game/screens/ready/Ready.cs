@@ -1,5 +1,4 @@
 using Velkor.Data;
-using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
@@ -34,10 +33,8 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     public SongInfoUI? songInfo;
     public GraphUI? graphUI;
     public Button? startButton;
-    /// <summary>The buttons in keyboard order (tabs, speed, items, my-music, start).</summary>
-    public Button[] focusOrder = [];
-    public FocusFrame? focus;
-    private int _focus;
+    /// <summary>The buttons the keyboard reaches (tabs, speed, items, my-music, start); Enter first presses start.</summary>
+    public FocusGroup? focusGroup;
     private long _createdFrame = -1;
     private bool _starting;
 
@@ -63,7 +60,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         RefreshBookmarks();
         BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
         ShowTab(0);
-        FocusOn(startButton);
+        focusGroup?.Focus(startButton);
         if (!user.GetItemUITutorialComplete()) consumableItemTutorial?.Show();
     }
 
@@ -172,27 +169,6 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
 
     public void SendEventUseItem() { }
 
-    // ---- keyboard ----
-
-    private void FocusOn(Button? b)
-    {
-        if (b == null) return;
-        var i = Array.IndexOf(focusOrder, b);
-        if (i >= 0) _focus = i;
-        focus?.Show(b.Node, b.Size.W, b.Size.H);
-    }
-
-    private void MoveFocus(int step)
-    {
-        if (focusOrder.Length == 0) return;
-        for (var n = 0; n < focusOrder.Length; n++)
-        {
-            _focus = (_focus + step + focusOrder.Length) % focusOrder.Length;
-            if (focusOrder[_focus].IsActiveAndEnabled) break;
-        }
-        FocusOn(focusOrder[_focus]);
-    }
-
     protected override void Update()
     {
         if (myMusicAsyncResult != 0 && Indicator.I?.CheckView() == true)
@@ -202,12 +178,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             myMusicAsyncResult = 0;
             Indicator.I.Hide();
         }
-        var engine = Engine;
-        if (engine == null || _starting || engine.Time.FrameCount == _createdFrame) return;
-        if (PopupManager.I?.CheckPopup() == true || Indicator.I?.CheckView() == true) return;
-        var input = engine.Input;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) MoveFocus(1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) MoveFocus(-1);
-        else if (input.GetKeyDown(Key.Enter) && focusOrder.Length > 0) focusOrder[_focus].Click();
+        // A started play takes no more keys or clicks.
+        if (_starting && focusGroup != null) focusGroup.Enabled = false;
     }
 }
