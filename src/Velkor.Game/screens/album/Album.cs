@@ -66,7 +66,7 @@ public sealed partial class Album : Component
 
     protected override void Start()
     {
-        if (MainInfo.IsNoticeClosed) scrollbarArea?.SetActive(true);
+        if (MainInfo.IsNoticeClosed && _uiTutorial is not { Node.ActiveSelf: true }) scrollbarArea?.SetActive(true);
         DEBUG.Log("[Native] sound.stop");
         var user = UserInfo.I;
         if (user._dicMusicInfo.Count == 0) user.SettingMusicInfo();

@@ -153,18 +153,37 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         PopupManager.I?.OpenPopup(102);
     }
 
-    /// <summary>Popup 101's OK. The list lives in the cloud database: nothing happens while offline.</summary>
-    public void AddToMyMusic()
-    {
-        if (!MainInfo.IsOnline()) return;
-        DEBUG.Log("[Ready][AddToMyMusic] the cloud database is not connected yet");
-    }
+    /// <summary>Popup 101's OK: the song goes to the end of the list once the database has it.</summary>
+    public void AddToMyMusic() => WriteMyMusic(add: true);
 
-    /// <summary>Popup 102's OK.</summary>
-    public void RemoveFromMyMusic()
+    /// <summary>Popup 102's OK: the song leaves the list once the database has dropped it.</summary>
+    public void RemoveFromMyMusic() => WriteMyMusic(add: false);
+
+    private void WriteMyMusic(bool add)
     {
-        if (!MainInfo.IsOnline()) return;
-        DEBUG.Log("[Ready][RemoveFromMyMusic] the cloud database is not connected yet");
+        var store = GameServices.Find<IMyMusicStore>();
+        var user = UserInfo.I;
+        var song = user._musicinfoCurrPlay;
+        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
+        Indicator.I?.Show(true);
+        var player = Velkor.Net.CNetwork.I?._strPlayerID ?? "";
+        var file = song.GetFileName();
+        void Done(bool ok)
+        {
+            DEBUG.Log((add ? "music add:" : "music remove:") + file + " / " + ok + " / " + player);
+            // The lists change only when the database did; otherwise the player is told.
+            if (!ok)
+            {
+                Indicator.I?.Hide();
+                PopupManager.I?.OpenPopup(2);
+                return;
+            }
+            if (add) MyMusicLists.Add(song.GetTitle());
+            else MyMusicLists.Remove(song.GetTitle());
+            myMusicAsyncResult = add ? 1 : 2;
+        }
+        if (add) store.Add(player, file, GameServices.Clock().Ticks, Done);
+        else store.Remove(player, file, Done);
     }
 
     public void SendEventUseItem() { }

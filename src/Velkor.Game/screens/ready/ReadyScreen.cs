@@ -82,6 +82,7 @@ public static class ReadyScreen
             music.bpms[i] = UiKit.Sprite(marks, "Mark" + i, "equalizer_bar", mx, h / 2, 0, 10, h).Node;
         }
         info.music = music;
+        info._preListening = music._prelistening = node.AddComponent<PreListening>();
 
         const float lx = -60;
         info._textBPM = UiKit.Label(tab, "BPMLabel", "", lx, 0, 24, UiKit.TextDim, TextAlign.Left);
