@@ -28,6 +28,10 @@ public sealed record DesktopOptions
     public string? InputFile { get; init; }
     public string? ScreenshotDir { get; init; }
     public double Every { get; init; } = 1;
+    /// <summary>A shared game server to join instead of the embedded one.</summary>
+    public string? ServerUrl { get; init; }
+    /// <summary>Start without any server: no sign-in, no online feature.</summary>
+    public bool Offline { get; init; }
     public const int MinWidth = 320, MinHeight = 240, MaxSide = 16384;
 
     /// <summary>Whether --seconds was given (it also ends a run without --screenshot).</summary>
@@ -53,6 +57,8 @@ public sealed record DesktopOptions
           --auto                 play every lane automatically
           --exit-after-result    close the game once the result screen has shown
           --showcase             a scene of the engine's widgets instead of the game
+          --server URL           join a shared game server (default: start one inside the game on 127.0.0.1)
+          --offline              start without any server (no sign-in, no leaderboards, no cloud saves)
         """;
 
     /// <summary>
@@ -113,10 +119,18 @@ public sealed record DesktopOptions
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--showcase": o = o with { Showcase = true }; break;
                 case "--exit-after-result": o = o with { ExitAfterResult = true }; break;
+                case "--server":
+                    var url = Next();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.PathAndQuery != "/")
+                        throw new ArgumentException($"--server: expected an address such as http://192.168.1.20:5080, got {url}");
+                    o = o with { ServerUrl = uri.GetLeftPart(UriPartial.Authority) };
+                    break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
+        if (o.Offline && o.ServerUrl != null) throw new ArgumentException("--server and --offline exclude each other");
         if (o.Windowed && o.Fullscreen) throw new ArgumentException("--windowed and --fullscreen cannot be used together");
         return o;
     }

@@ -75,6 +75,30 @@ public static class Program
 
         using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
         DEBUG.OpenLogFile(engine.DataFolder);
+        GameHost.Bind(engine);
+        var online = OnlineMode.StartAsync(options, dataDir, AppVersion, engine.Prefs).GetAwaiter().GetResult();
+        try
+        {
+            return Run(engine, options, script, online);
+        }
+        finally
+        {
+            online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The program's version as the game reports it ("1.0.0").</summary>
+    public static string AppVersion
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetName().Version;
+            return v == null ? "" : $"{v.Major}.{v.Minor}.{v.Build}";
+        }
+    }
+
+    private static int Run(EngineContext engine, DesktopOptions options, InputScript? script, OnlineMode online)
+    {
         var play = options.PlayTitle == null ? null : new Velkor.Screens.PlayRequest(options.PlayTitle, (Velkor.Data.KEY_TYPE)options.Keys,
             options.Difficulty switch { "easy" => Velkor.Data.DIFFICULTY_TYPE.EASY, "hard" => Velkor.Data.DIFFICULTY_TYPE.HARD, _ => Velkor.Data.DIFFICULTY_TYPE.NORMAL },
             options.Auto);
@@ -99,6 +123,7 @@ public static class Program
                 Velkor.Screens.PlayLauncher.Start(check.Request);
             }
         }
+        if (!options.Showcase) online.SignIn();
         if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
         if (script != null) new InputScriptPlayer(script).Attach(engine);
         return RunLoop(engine, options);

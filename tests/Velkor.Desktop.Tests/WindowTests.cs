@@ -4,8 +4,12 @@ using StbImageSharp;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The desktop program in a real window (the test run provides a virtual X screen).</summary>
+[Collection(WindowTests.TIMED_RUNS)]
 public class WindowTests
 {
+    /// <summary>Runs whose screenshots depend on real time share no CPU with other game processes of these tests.</summary>
+    public const string TIMED_RUNS = "timed game runs";
+
     private static async Task<ImageResult> Shot(params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");

@@ -143,7 +143,7 @@ public sealed partial class CNetwork
             r => Finish("[ResBuyMusic]", r, onReply), bShowImg: true);
     }
 
-    public void ReqScoreUpdate(string strNickname, int iAccountID, int iMusicNoteID, int iScore, string strCountry, Action<Packet_ResScoreUpdate?>? onReply = null)
+    public void ReqScoreUpdate(string strNickname, int iAccountID, string iMusicNoteID, int iScore, string strCountry, Action<Packet_ResScoreUpdate?>? onReply = null)
     {
         DEBUG.Log("[ReqScoreUpdate]");
         SendPacket(new Packet_ReqScoreUpdate
@@ -153,7 +153,7 @@ public sealed partial class CNetwork
         }, r => Finish("[ResScoreUpdate]", r, onReply));
     }
 
-    public void ReqScoreTops(string strNickname, int iAccountID, int iMusicNoteID, Action<Packet_ResScoreTops?>? onReply = null)
+    public void ReqScoreTops(string strNickname, int iAccountID, string iMusicNoteID, Action<Packet_ResScoreTops?>? onReply = null)
     {
         DEBUG.Log("[ReqScoreTops]");
         SendWithIndicator(new Packet_ReqScoreTops { os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID, music_note_id = iMusicNoteID },

@@ -23,6 +23,12 @@ public sealed class ServerSettings
     /// <summary>Selects the test addresses and keeps analytics and leaderboard submissions back.</summary>
     public bool TestServer { get; set; }
 
+    /// <summary>
+    /// What the stored session is kept for: the server's address, or a fixed name for the server
+    /// embedded in the game, whose address changes with every launch while its accounts stay.
+    /// </summary>
+    public string? SessionKey { get; set; }
+
     /// <summary>Seconds a request may take before it completes as a failure.</summary>
     public double RequestTimeout { get; set; } = 10;
 }

@@ -54,6 +54,7 @@ public static class MainLevel
         world.CreateNode("LifeCycle").AddComponent<LifeCycle>();
         WindowShortcuts.Install(engine);
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
+        world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();
         music.LoadClips(engine.Resources);

@@ -130,7 +130,7 @@ public class SendPacketTests
         h.Fake.Hold<Packet_ReqScoreTops>();
         var calls = 0;
         Packet_ResScoreTops? reply = new();
-        h.Network.ReqScoreTops("Mina", 1, 7, r => { calls++; reply = r; });
+        h.Network.ReqScoreTops("Mina", 1, "Neon Harbor_4_2", r => { calls++; reply = r; });
         h.Headless.RunFrames(2);
         Assert.True(h.IndicatorShown);
         h.Fake.Release<Packet_ReqScoreTops>();

@@ -1,12 +1,7 @@
 namespace Velkor.Data;
 
-/// <summary>Holds the achievement unlocker the native layer registers; a do-nothing one by default.</summary>
+/// <summary>Holds the achievement unlocker: the game-services plug-in's unless a test puts in its own.</summary>
 public sealed class AchievementBridge
 {
-    public IAchievementUnlocker Unlocker { get; set; } = new NoAchievementUnlocker();
-
-    private sealed class NoAchievementUnlocker : IAchievementUnlocker
-    {
-        public void UnLockAchievement(int achievementId) { }
-    }
+    public IAchievementUnlocker Unlocker { get; set; } = new Native.NativeAchievementUnlocker();
 }

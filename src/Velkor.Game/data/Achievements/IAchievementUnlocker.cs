@@ -1,8 +1,8 @@
 namespace Velkor.Data;
 
 /// <summary>
-/// Unlocks a platform achievement by number. The native bridge provides the real one
-/// ("gamecenter.unlockAchievement"); until it is registered the unlocks go nowhere.
+/// Unlocks a platform achievement by number, through the native bridge
+/// ("gamecenter.unlockAchievement"), which without a plug-in does nothing.
 /// </summary>
 public interface IAchievementUnlocker
 {

@@ -8,7 +8,7 @@ public sealed class Packet_ReqScoreTops : Packet
     public string os_type = "";
     public string player_id = "";
     public int account_uid;
-    public int music_note_id;
+    public string music_note_id = "";
 
     public override ApiRequest Request => ApiRequests.ScoreTops;
 

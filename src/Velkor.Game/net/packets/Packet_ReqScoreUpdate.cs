@@ -8,7 +8,7 @@ public sealed class Packet_ReqScoreUpdate : Packet
     public string os_type = "";
     public string player_id = "";
     public int account_uid;
-    public int music_note_id;
+    public string music_note_id = "";
     public int score;
     public string nick_name = "";
     public string country = "";

@@ -50,6 +50,8 @@ public static class PopupCatalog
         new(10201, Base, PopupButtons.OkOnly, Args: 1),
         new(10202, Base, PopupButtons.OkOnly, Args: 1),
         new(10203, Base, PopupButtons.OkOnly),
+        // Online notices: a cloud-database write the player asked for did not go through.
+        new(10301, Base, PopupButtons.OkOnly),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>

@@ -109,6 +109,11 @@ skin.setinfo = All five {0} parts at once.
 1101 = Hard
 1201 = Terms of Service
 1202 = Privacy Policy
+1301 = Leaderboard
+1302 = Achievements
+1303 = Your rank: {0}
+1304 = Nothing here yet.
+1305 = The server could not be reached.
 8001 = 3 Keys
 8002 = 4 Keys
 8003 = 5 Keys
@@ -329,5 +334,7 @@ p10202.title = Settings Reset
 p10202.content = Your settings could not be read.\nThey were kept as {0} and the defaults are used.
 p10203.title = Not Saved
 p10203.content = Your progress could not be saved (the disk may be full or read-only).\nIt is kept and will be saved again next time.
+p10301.title = My Songs
+p10301.content = My Songs could not be changed.\nCheck the connection and try again.
 """;
 }

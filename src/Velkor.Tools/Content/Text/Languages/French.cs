@@ -107,6 +107,11 @@ skin.setinfo = Les cinq éléments de l’apparence « {0} » d’un coup.
 1101 = Difficile
 1201 = Conditions d’utilisation
 1202 = Politique de confidentialité
+1301 = Classement
+1302 = Succès
+1303 = Votre rang : {0}
+1304 = Rien pour l'instant.
+1305 = Impossible de joindre le serveur.
 8001 = 3 touches
 8002 = 4 touches
 8003 = 5 touches
@@ -317,5 +322,7 @@ p10202.title = Réglages réinitialisés
 p10202.content = Vos réglages n'ont pas pu être lus.\nIls ont été conservés sous {0} et les réglages par défaut sont utilisés.
 p10203.title = Non enregistré
 p10203.content = Votre progression n'a pas pu être enregistrée (disque plein ou en lecture seule ?).\nElle est conservée et sera enregistrée la prochaine fois.
+p10301.title = Mes chansons
+p10301.content = Mes chansons n'ont pas pu être modifiées.\nVérifiez la connexion et réessayez.
 """;
 }

@@ -107,6 +107,11 @@ skin.setinfo = Alle fünf Teile des Skins „{0}“ auf einmal.
 1101 = Schwer
 1201 = Nutzungsbedingungen
 1202 = Datenschutzerklärung
+1301 = Bestenliste
+1302 = Erfolge
+1303 = Dein Rang: {0}
+1304 = Noch nichts hier.
+1305 = Der Server ist nicht erreichbar.
 8001 = 3 Tasten
 8002 = 4 Tasten
 8003 = 5 Tasten
@@ -317,5 +322,7 @@ p10202.title = Einstellungen zurückgesetzt
 p10202.content = Deine Einstellungen konnten nicht gelesen werden.\nSie wurden als {0} aufbewahrt, es gelten die Standardwerte.
 p10203.title = Nicht gespeichert
 p10203.content = Dein Fortschritt konnte nicht gespeichert werden (Datenträger voll oder schreibgeschützt?).\nEr bleibt erhalten und wird beim nächsten Mal gespeichert.
+p10301.title = Meine Songs
+p10301.content = Meine Songs konnten nicht geändert werden.\nPrüfe die Verbindung und versuche es erneut.
 """;
 }

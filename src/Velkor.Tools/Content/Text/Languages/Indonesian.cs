@@ -107,6 +107,11 @@ skin.setinfo = Kelima bagian skin {0} sekaligus.
 1101 = Sulit
 1201 = Ketentuan Layanan
 1202 = Kebijakan Privasi
+1301 = Papan Peringkat
+1302 = Pencapaian
+1303 = Peringkatmu: {0}
+1304 = Belum ada apa-apa.
+1305 = Server tidak dapat dihubungi.
 8001 = 3 Tombol
 8002 = 4 Tombol
 8003 = 5 Tombol
@@ -317,5 +322,7 @@ p10202.title = Pengaturan Diatur Ulang
 p10202.content = Pengaturanmu tidak dapat dibaca.\nPengaturan disimpan sebagai {0} dan pengaturan bawaan digunakan.
 p10203.title = Tidak Tersimpan
 p10203.content = Progresmu tidak dapat disimpan (disk mungkin penuh atau hanya-baca).\nProgres tetap ada dan akan disimpan lagi nanti.
+p10301.title = Laguku
+p10301.content = Laguku tidak dapat diubah.\nPeriksa koneksi lalu coba lagi.
 """;
 }

@@ -107,6 +107,11 @@ skin.setinfo = Tutte e cinque le parti della skin «{0}» insieme.
 1101 = Difficile
 1201 = Termini di servizio
 1202 = Informativa sulla privacy
+1301 = Classifica
+1302 = Obiettivi
+1303 = La tua posizione: {0}
+1304 = Ancora niente qui.
+1305 = Impossibile raggiungere il server.
 8001 = 3 tasti
 8002 = 4 tasti
 8003 = 5 tasti
@@ -317,5 +322,7 @@ p10202.title = Impostazioni azzerate
 p10202.content = Le tue impostazioni non sono leggibili.\nSono state conservate come {0} e si usano quelle predefinite.
 p10203.title = Non salvato
 p10203.content = Non è stato possibile salvare i progressi (disco pieno o di sola lettura?).\nRestano in memoria e verranno salvati la prossima volta.
+p10301.title = I miei brani
+p10301.content = Non è stato possibile modificare I miei brani.\nControlla la connessione e riprova.
 """;
 }

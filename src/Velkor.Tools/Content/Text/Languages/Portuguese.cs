@@ -107,6 +107,11 @@ skin.setinfo = As cinco partes do visual “{0}” de uma vez.
 1101 = Difícil
 1201 = Termos de serviço
 1202 = Política de privacidade
+1301 = Classificação
+1302 = Conquistas
+1303 = Sua posição: {0}
+1304 = Nada aqui ainda.
+1305 = Não foi possível contatar o servidor.
 8001 = 3 teclas
 8002 = 4 teclas
 8003 = 5 teclas
@@ -317,5 +322,7 @@ p10202.title = Configurações redefinidas
 p10202.content = Não foi possível ler as suas configurações.\nElas foram guardadas como {0} e os padrões estão em uso.
 p10203.title = Não salvo
 p10203.content = Não foi possível salvar o seu progresso (disco cheio ou somente leitura?).\nEle está guardado e será salvo na próxima vez.
+p10301.title = Minhas músicas
+p10301.content = Não foi possível alterar Minhas músicas.\nVerifique a conexão e tente novamente.
 """;
 }

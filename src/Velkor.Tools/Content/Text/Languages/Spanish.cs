@@ -107,6 +107,11 @@ skin.setinfo = Las cinco partes del aspecto «{0}» a la vez.
 1101 = Difícil
 1201 = Términos del servicio
 1202 = Política de privacidad
+1301 = Clasificación
+1302 = Logros
+1303 = Tu puesto: {0}
+1304 = Aún no hay nada.
+1305 = No se pudo contactar con el servidor.
 8001 = 3 teclas
 8002 = 4 teclas
 8003 = 5 teclas
@@ -317,5 +322,7 @@ p10202.title = Ajustes restablecidos
 p10202.content = No se pudieron leer tus ajustes.\nSe han conservado como {0} y se usan los valores predeterminados.
 p10203.title = No guardado
 p10203.content = No se pudo guardar tu progreso (¿disco lleno o de solo lectura?).\nSe conserva y se guardará la próxima vez.
+p10301.title = Mis canciones
+p10301.content = No se pudieron cambiar Mis canciones.\nComprueba la conexión e inténtalo de nuevo.
 """;
 }

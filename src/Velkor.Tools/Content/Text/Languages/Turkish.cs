@@ -107,6 +107,11 @@ skin.setinfo = “{0}” görünümünün beş parçası birden.
 1101 = Zor
 1201 = Hizmet Koşulları
 1202 = Gizlilik Politikası
+1301 = Liderlik Tablosu
+1302 = Başarımlar
+1303 = Sıran: {0}
+1304 = Henüz bir şey yok.
+1305 = Sunucuya ulaşılamadı.
 8001 = 3 Tuş
 8002 = 4 Tuş
 8003 = 5 Tuş
@@ -317,5 +322,7 @@ p10202.title = Ayarlar Sıfırlandı
 p10202.content = Ayarların okunamadı.\n{0} olarak saklandı ve varsayılan ayarlar kullanılıyor.
 p10203.title = Kaydedilemedi
 p10203.content = İlerlemen kaydedilemedi (disk dolu ya da salt okunur olabilir).\nKorunuyor ve bir dahaki sefere yeniden kaydedilecek.
+p10301.title = Şarkılarım
+p10301.content = Şarkılarım değiştirilemedi.\nBağlantıyı kontrol edip tekrar dene.
 """;
 }

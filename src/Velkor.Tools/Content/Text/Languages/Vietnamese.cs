@@ -107,6 +107,11 @@ skin.setinfo = Cả năm phần của giao diện {0} cùng lúc.
 1101 = Khó
 1201 = Điều khoản dịch vụ
 1202 = Chính sách quyền riêng tư
+1301 = Bảng xếp hạng
+1302 = Thành tích
+1303 = Hạng của bạn: {0}
+1304 = Chưa có gì ở đây.
+1305 = Không thể kết nối máy chủ.
 8001 = 3 phím
 8002 = 4 phím
 8003 = 5 phím
@@ -317,5 +322,7 @@ p10202.title = Đã đặt lại cài đặt
 p10202.content = Không thể đọc cài đặt của bạn.\nChúng được giữ lại dưới tên {0} và cài đặt mặc định được dùng.
 p10203.title = Chưa lưu được
 p10203.content = Không thể lưu tiến trình (ổ đĩa có thể đã đầy hoặc chỉ đọc).\nTiến trình vẫn được giữ và sẽ được lưu lại lần sau.
+p10301.title = Bài hát của tôi
+p10301.content = Không thể thay đổi Bài hát của tôi.\nHãy kiểm tra kết nối và thử lại.
 """;
 }
