@@ -15,6 +15,13 @@ public sealed class ProfileCommand : IToolCommand
     public string Name => "profile";
     public string Usage => "profile show FILE | profile seal FILE.json OUT";
 
+    public string Help => """
+        Reads and writes the player's saved profile ("custom_info.json.txt" in the data folder).
+          profile show FILE           decrypts FILE and prints the profile record as JSON
+          profile seal FILE.json OUT  writes OUT, the game's encrypted profile file of a JSON record
+        Both use the configured cipher key. Exit code 1 when a file cannot be read or is not a profile.
+        """;
+
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         switch (args)
@@ -26,7 +33,7 @@ public sealed class ProfileCommand : IToolCommand
                 Seal(ReadText(json), json, target);
                 return 0;
             default:
-                throw new ToolException("usage: " + Usage);
+                throw ToolException.Usage(args.Length == 0 ? "say show or seal" : $"unknown or incomplete: {string.Join(' ', args)}");
         }
     }
 

@@ -71,15 +71,17 @@ public sealed class ProfileCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("show")]
-    [InlineData("show", "/no/such/file")]
-    [InlineData("seal", "/no/such/file.json", "/tmp/x")]
-    [InlineData("nonsense", "a")]
-    public void Usage_and_missing_files_fail_with_one_line(params string[] args)
+    [InlineData(2, "show")]
+    [InlineData(1, "show", "/no/such/file")]
+    [InlineData(1, "seal", "/no/such/file.json", "/tmp/x")]
+    [InlineData(2, "nonsense", "a")]
+    public void Usage_and_missing_files_fail_with_one_line(int exitCode, params string[] args)
     {
+        // A wrong command line exits 2 and adds the usage line; a missing file is one line, exit 1.
         var (code, _, error) = Run(["profile", .. args]);
-        Assert.Equal(1, code);
-        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.Equal(exitCode, code);
+        Assert.Equal(exitCode, error.TrimEnd('\n').Split('\n').Length);
+        Assert.StartsWith("profile: ", error);
     }
 
     [Fact]

@@ -8,12 +8,21 @@ public sealed class ContactSheetCommand : IToolCommand
     public string Name => "artsheet";
     public string Usage => "artsheet FOLDER-UNDER-ASSETS OUT.png [CELL]";
 
+    public string Help => """
+        Lays every PNG under a folder of the assets (for example sprites/ui) on one labelled sheet,
+        CELL pixels per picture (default 160, from 32 to 1024), and writes it to OUT.png.
+        """;
+
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length < 2) throw new ToolException("usage: " + Usage);
-        var assets = Velkor.Engine.Platform.Resources.LocateAssets();
-        var cell = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 160;
-        var files = Directory.GetFiles(Path.Combine(assets, args[0]), "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        if (args.Length is < 2 or > 3) throw ToolException.Usage("expected a folder, an output file and an optional cell size");
+        var cell = 160;
+        if (args.Length > 2 && (!int.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out cell) || cell is < 32 or > 1024))
+            throw ToolException.Usage($"CELL must be a whole number from 32 to 1024, got {args[2]}");
+        var assets = Velkor.Engine.Platform.Resources.LocateAssetsOrNull() ?? throw new ToolException("assets folder not found (set VELKOR_ASSETS)");
+        var folder = Path.Combine(assets, args[0]);
+        if (!Directory.Exists(folder)) throw ToolException.Usage($"no folder {args[0]} under the assets ({assets})");
+        var files = Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
         var kit = ArtKit.Load(assets);
         const int columns = 8;
         var rows = (files.Count + columns - 1) / columns;
@@ -40,7 +49,7 @@ public sealed class ContactSheetCommand : IToolCommand
             var label = Path.GetFileNameWithoutExtension(files[i]) + $" {image.Width}x{image.Height}";
             sheet.Apply(kit.Regular.Layout(sheet.Width, sheet.Height, label, 12, cx + cell / 2f, cy + cell + 12, TextAlign.Center), Paints.Solid(Rgba.White));
         }
-        File.WriteAllBytes(args[1], sheet.ToPng());
+        ToolFiles.Write(args[1], sheet.ToPng());
         output.WriteLine($"{files.Count} pictures -> {args[1]}");
         return 0;
     }

@@ -11,6 +11,11 @@ public sealed class SkinShotCommand : IToolCommand
     public string Name => "skinshot";
     public string Usage => "skinshot SKIN-TYPE KEY-COUNT OUT.png";
 
+    public string Help => """
+        Renders a still of the playfield in one skin, for looking at it: SKIN-TYPE 0 (base), 1 (dragon),
+        2 (rainbow) or 3 (snow); KEY-COUNT 3, 4 or 5; the picture (1280 x 720) goes to OUT.png.
+        """;
+
     private sealed record Picture(int Width, int Height, byte[] Data);
 
     /// <summary>A picture lying on the note plane: x centre, z of its near edge, size across and along the depth.</summary>
@@ -18,10 +23,12 @@ public sealed class SkinShotCommand : IToolCommand
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length < 3) throw new ToolException("usage: " + Usage);
-        var type = int.Parse(args[0], CultureInfo.InvariantCulture);
-        var keys = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var assets = Velkor.Engine.Platform.Resources.LocateAssets();
+        if (args.Length != 3) throw ToolException.Usage("expected a skin type, a key count and an output file");
+        if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var type) || type is < 0 or > 3)
+            throw ToolException.Usage($"SKIN-TYPE must be 0, 1, 2 or 3, got {args[0]}");
+        if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var keys) || keys is < 3 or > 5)
+            throw ToolException.Usage($"KEY-COUNT must be 3, 4 or 5, got {args[1]}");
+        var assets = Velkor.Engine.Platform.Resources.LocateAssetsOrNull() ?? throw new ToolException("assets folder not found (set VELKOR_ASSETS)");
         Picture Load(int part, string name)
         {
             var img = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(assets, SkinPart.Folder(type, part), name + ".png")), ColorComponents.RedGreenBlueAlpha);
@@ -86,7 +93,7 @@ public sealed class SkinShotCommand : IToolCommand
         canvas.Draw(markCanvas, W / 2 - mark.Width / 2, 300 - mark.Height / 2);
         kit.Lettering(canvas, SkinPictures.JudgementWords[0], 56, W / 2f, 300, Paints.Solid(Rgba.Lerp(theme.Secondary, Rgba.White, 0.3f)),
             Rgba.Lerp(theme.BackTop, Rgba.Black, 0.5f), 3);
-        File.WriteAllBytes(args[2], canvas.ToPng());
+        ToolFiles.Write(args[2], canvas.ToPng());
         output.WriteLine("-> " + args[2]);
         return 0;
     }
