@@ -81,7 +81,33 @@ public sealed class Load : Component
             DEBUG.Log("aos login failed !!!!");
             return;
         }
+        Velkor.Net.CNetwork.I?.SetOnline(true);
         DEBUG.Log("aos login success  " + userName + " / " + userName);
+        LoadMymusic(id);
+    }
+
+    /// <summary>The game without the online services: offline, the saved profile, the album.</summary>
+    public static void OfflineLogin()
+    {
+        Velkor.Net.CNetwork.I?.SetOnline(false);
+        UserInfo.I.LoadCustomInfo();
+        MainSystemManager.LoginFinish();
+    }
+
+    /// <summary>Reads the my-music list once per launch, when online and the database is reachable.</summary>
+    public static void LoadMymusic(string playerId)
+    {
+        var user = UserInfo.I;
+        var store = GameServices.Find<IMyMusicStore>();
+        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || user.checkMymusic) return;
+        user.checkMymusic = true;
+        store.Read(playerId, (ok, fileNames) =>
+        {
+            user.myMusicCount = 0;
+            // A failed or empty read keeps the lists the tables left.
+            if (ok && fileNames.Count > 0) MyMusicLists.Fill(fileNames);
+            DEBUG.Log("checkMyMusic task" + !ok + " / " + ok + " / " + user.myMusicCount);
+        });
     }
 
     protected override void Update()
