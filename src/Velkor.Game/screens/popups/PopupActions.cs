@@ -102,7 +102,7 @@ public static class PopupActions
     /// <summary>The top bar's `ChangeLoginText`: the settings popup inside it refreshes its login texts.</summary>
     private static void RefreshLoginTexts()
     {
-        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO);
+        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO) ?? MainSystemManager.I?.Node.World?.Root;
         bar?.GetComponentInChildren<SettingPopup>(includeInactive: true)?.SetLoginText();
     }
 
