@@ -6,6 +6,19 @@ public sealed class ContentContext(string assetsRoot, TextWriter log)
     public string AssetsRoot { get; } = Path.GetFullPath(assetsRoot);
     public TextWriter Log { get; } = log;
 
+    /// <summary>
+    /// The translators' text files: content/texts beside these assets, or else the repository's
+    /// (a generator writing into a scratch folder still reads the real texts).
+    /// </summary>
+    public string TextsFolder => _textsFolder ??= Text.TextLanguages.FolderBeside(AssetsRoot) ?? Text.TextLanguages.RepositoryFolder();
+    private string? _textsFolder;
+
+    public ContentContext WithTexts(string folder)
+    {
+        _textsFolder = folder;
+        return this;
+    }
+
     public string PathOf(string relative) => Path.Combine(AssetsRoot, relative);
 
     /// <summary>Writes a file only when its bytes change, so regenerating leaves git clean.</summary>

@@ -1,6 +1,6 @@
 namespace Velkor.Tools.Content.Text;
 
-/// <summary>Writes the game tables, the word filter and the text and popup tables of every language.</summary>
+/// <summary>Writes the game tables, the word filter and the text and popup tables of every language (from content/texts).</summary>
 public sealed class TextGenerator : IContentGenerator
 {
     public string Area => "text";
@@ -11,7 +11,7 @@ public sealed class TextGenerator : IContentGenerator
         context.WriteText(WordFilter.Path, WordFilter.Xml());
         foreach (var language in TextLanguages.All)
         {
-            var source = TextLanguages.Source(language);
+            var source = TextLanguages.Source(context.TextsFolder, language);
             context.WriteText(TextLanguages.TextPath(language), TextTableBuilder.TextTable(source));
             context.WriteText(TextLanguages.PopupPath(language), TextTableBuilder.PopupTable(source));
         }

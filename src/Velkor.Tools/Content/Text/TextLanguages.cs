@@ -20,25 +20,29 @@ public static class TextLanguages
 
     public static string PopupPath(string language) => $"TableData/popup_{language}.txt";
 
-    /// <summary>The hand-written source of a language (Languages/*.cs).</summary>
-    public static TextSource Source(string language) => TextSource.Parse(language, language switch
+    /// <summary>The translators' files, beside the assets: content/texts/LANGUAGE.txt.</summary>
+    public static string SourcePath(string textsFolder, string language) => Path.Combine(textsFolder, language + ".txt");
+
+    /// <summary>The texts folder of the repository whose assets are at this folder, or null.</summary>
+    public static string? FolderBeside(string assetsRoot)
     {
-        "korean" => Languages.Korean.Source,
-        "english" => Languages.English.Source,
-        "japanese" => Languages.Japanese.Source,
-        "german" => Languages.German.Source,
-        "italian" => Languages.Italian.Source,
-        "spanish" => Languages.Spanish.Source,
-        "french" => Languages.French.Source,
-        "indonesian" => Languages.Indonesian.Source,
-        "portuguese" => Languages.Portuguese.Source,
-        "vietnamese" => Languages.Vietnamese.Source,
-        "turkish" => Languages.Turkish.Source,
-        "thai" => Languages.Thai.Source,
-        "russian" => Languages.Russian.Source,
-        "indian" => Languages.Indian.Source,
-        "schinese" => Languages.SChinese.Source,
-        "tchinese" => Languages.TChinese.Source,
-        _ => throw new ArgumentException("unknown language " + language),
-    });
+        var folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assetsRoot).TrimEnd(Path.DirectorySeparatorChar))!, "content", "texts");
+        return Directory.Exists(folder) ? folder : null;
+    }
+
+    /// <summary>The repository's texts folder, found beside the assets the tools use.</summary>
+    public static string RepositoryFolder() =>
+        (Velkor.Engine.Platform.Resources.LocateAssetsOrNull() is { } assets ? FolderBeside(assets) : null)
+        ?? throw new ToolException("the texts folder content/texts was not found beside the assets");
+
+    /// <summary>A language's texts from the repository's files.</summary>
+    public static TextSource Source(string language) => Source(RepositoryFolder(), language);
+
+    public static TextSource Source(string textsFolder, string language)
+    {
+        var path = SourcePath(textsFolder, language);
+        if (!File.Exists(path)) throw new ToolException($"no texts for {language}: {path} is missing");
+        try { return TextSource.Load(language, path); }
+        catch (FormatException e) { throw new ToolException(e.Message); }
+    }
 }

@@ -23,6 +23,8 @@ public sealed class TextValidator : IContentValidator
         CheckFilter(context, problems);
         if (tables.TryGetValue("score_ser", out var scoreRows)) CheckMusicTable(context, scoreRows.Count, problems);
 
+        problems.AddRange(TextSourceChecks.CheckFolder(context.TextsFolder));
+
         var english = ReadTexts(context, "english", requiredIds, problems);
         var englishPopups = ReadPopups(context, "english", problems);
         foreach (var language in TextLanguages.All.Where(l => l != "english"))
