@@ -500,7 +500,7 @@ public sealed class NoteController : Component
     {
         if (!isPlaying || _isPause || _userInfo == null) return _playTune;
         var t = Math.Max(timestamp, _runningSince);
-        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate;
+        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate * (_gameAudio?.ClockRate ?? 1);
         var tune = _playTune;
         var speed = (double)_changedSpeed;
         if (seconds <= 0) return tune + seconds * speed / _timePerTune;
