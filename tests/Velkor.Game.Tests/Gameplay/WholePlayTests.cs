@@ -181,17 +181,18 @@ public sealed class WholePlayTests : IDisposable
         Assert.Equal([6, 0, 1, 0, 1], json.RootElement.GetProperty("judgement").EnumerateArray().Select(e => e.GetInt32()));
     }
 
+    // A wrong command line exits 2 (with the usage line after the message); a chart or tables that do not fit, 1.
     [Theory]
-    [InlineData("no mode with 5 keys", "--keys", "5")]
-    [InlineData("--bpm must be positive", "--bpm", "0")]
-    [InlineData("only 3 to 5 keys", "--keys", "7")]
-    [InlineData("rule tables", "--assets", "/nonexistent-velkor-assets")]
-    public void The_simulator_reports_user_errors_in_one_line(string message, string option, string value)
+    [InlineData("no mode with 5 keys", "--keys", "5", 1)]
+    [InlineData("--bpm must be positive", "--bpm", "0", 2)]
+    [InlineData("only 3 to 5 keys", "--keys", "7", 2)]
+    [InlineData("rule tables", "--assets", "/nonexistent-velkor-assets", 1)]
+    public void The_simulator_reports_user_errors_in_one_line(string message, string option, string value, int exitCode)
     {
         var args = new Dictionary<string, string> { ["--chart"] = Fixture("small4.ryx"), ["--keys"] = "4", ["--difficulty"] = "1", ["--bpm"] = "120", ["--assets"] = Tables() };
         args[option] = value;
         var (code, _, error) = Simulate(args.SelectMany(kv => new[] { kv.Key, kv.Value }).ToArray());
-        Assert.Equal(1, code);
+        Assert.Equal(exitCode, code);
         Assert.Contains(message, error);
         Assert.StartsWith("simulate: ", error);
     }
