@@ -64,16 +64,11 @@ public sealed class OnlineMode : IAsyncDisposable
         var settings = GameServices.Get<Velkor.Net.ServerSettings>();
         settings.ServerBase = settings.ServerBaseTest = settings.CdnBase = settings.CdnBaseTest = url.TrimEnd('/');
         if (mode.Embedded) settings.SessionKey = EMBEDDED_SESSION;
+        settings.Offline = false;
         GameServices.Register<IResultReports>(new OnlineResultReports());
         mode.Online = true;
         mode.ServerUrl = url;
         return mode;
-    }
-
-    /// <summary>Signs the player in in the background once the level exists.</summary>
-    public void SignIn()
-    {
-        if (Online) OnlineLogin.Begin();
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

@@ -123,7 +123,6 @@ public static class Program
                 Velkor.Screens.PlayLauncher.Start(check.Request);
             }
         }
-        if (!options.Showcase) online.SignIn();
         if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
         if (script != null) new InputScriptPlayer(script).Attach(engine);
         return RunLoop(engine, options);

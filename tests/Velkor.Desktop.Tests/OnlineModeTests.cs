@@ -7,8 +7,12 @@ namespace Velkor.Desktop.Tests;
 [Collection(WindowTests.TIMED_RUNS)]
 public class OnlineModeTests
 {
+    /// <summary>Runs the game headless for a minute of game time; it presses Return on the start-up screen, which signs in.</summary>
     private static async Task<int> Run(string data, params string[] args)
     {
+        var script = Path.Combine(data, "..", Path.GetFileName(data) + "-start.txt");
+        File.WriteAllText(script, "8 key Return down\n8.1 key Return up\n");
+        args = [.. args, "--input", script];
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velkor.dll"));
         foreach (var a in args.Concat(["--headless", "--seconds", "60", "--data-dir", data])) psi.ArgumentList.Add(a);

@@ -20,6 +20,9 @@ public sealed class ServerSettings
     /// <summary>The publisher's home page.</summary>
     public string HomePage { get; set; } = "https://velkor.example.org/";
 
+    /// <summary>No server at all: the sign-in fails at once and nothing online is tried. The desktop program clears it when it has a server.</summary>
+    public bool Offline { get; set; } = true;
+
     /// <summary>Selects the test addresses and keeps analytics and leaderboard submissions back.</summary>
     public bool TestServer { get; set; }
 

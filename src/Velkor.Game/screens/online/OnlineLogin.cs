@@ -17,10 +17,19 @@ public static class OnlineLogin
     public const string MYMUSIC_ROOT = "2_user_mymusic";
     public const string MYMUSIC_NODE = "mymusic";
 
-    /// <summary>Steps 4 to 7 of the login step: sign-in and readiness, both answered later.</summary>
-    public static void Begin()
+    /// <summary>
+    /// The sign-in and the database's readiness, both answered later; <paramref name="onStatus"/>
+    /// gets the readiness. Without a server (offline) the sign-in fails at once.
+    /// </summary>
+    public static void Begin(Action<int>? onStatus = null)
     {
         DEBUG.Log("[Aos Login]");
+        if (GameServices.Get<ServerSettings>().Offline)
+        {
+            DEBUG.Log("aos login failed !!!!");
+            onStatus?.Invoke(CloudDatabase.STATUS_UNAVAILABLE);
+            return;
+        }
         var account = GameServicesAccount.I;
         account.SignIn(ok =>
         {
@@ -42,6 +51,7 @@ public static class OnlineLogin
         });
         CloudDatabase.I.CheckAndFixDependencies(status =>
         {
+            onStatus?.Invoke(status);
             if (status == CloudDatabase.STATUS_AVAILABLE) InitializeCloudDatabase();
             else DEBUG.LogError("Could not resolve all dependencies: {0}", status);
         });

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
@@ -45,12 +46,18 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
 
     public bool IsStarting => _starting;
 
+    // The tab shown first: the result's ranking button opens the ranking tab.
+    private int _startTab;
+
+    /// <summary>Shows this tab when the screen starts (set right after the screen was made).</summary>
+    public void OpenOnTab(int index) => _startTab = index;
+
     // The key or click that made this screen belongs to the screen before.
     protected override void Awake() => _createdFrame = Engine?.Time.FrameCount ?? -1;
 
     protected override void Start()
     {
-        DEBUG.Log("[Analytics] screen READ");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.READ);
         var info = MyGameInfo.I;
         if (tapTexts[0] != null) tapTexts[0]!.Text = info.GetText(1006);
         if (tapTexts[1] != null) tapTexts[1]!.Text = info.GetText(1007);
@@ -62,7 +69,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         DEBUG.Log("nick:" + user.GetNickName() + "/ noteId:" + chartId);
         RefreshBookmarks();
         BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
-        ShowTab(0);
+        ShowTab(_startTab);
         FocusOn(startButton);
         if (!user.GetItemUITutorialComplete()) consumableItemTutorial?.Show();
     }
@@ -120,9 +127,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             _starting = false;
             return;
         }
-        DEBUG.Log("[Analytics] play start {0} / {1} / {2}", song.GetTitle(), ((KEY_TYPE)chart.key_type).ToString(), chart.note_level);
-        user.SetTotalPlay(user.GetTotalPlay() + 1);
-        DEBUG.Log("[Leaderboard] total plays {0}", user.GetTotalPlay());
+        PlayStart.Report(song, chart);
         BGM.Instance?.Play(BGM_INDEX.BASE);
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.GAME_START);
         MainInfo.Current?.Refresh();
@@ -159,15 +164,13 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     /// <summary>Popup 101's OK. The list lives in the cloud database: nothing happens while offline.</summary>
     public void AddToMyMusic()
     {
-        if (!MainInfo.IsOnline()) return;
-        DEBUG.Log("[Ready][AddToMyMusic] the cloud database is not connected yet");
+        if (UserInfo.I._musicinfoCurrPlay is { } song) MyMusic.Add(song, r => myMusicAsyncResult = r);
     }
 
     /// <summary>Popup 102's OK.</summary>
     public void RemoveFromMyMusic()
     {
-        if (!MainInfo.IsOnline()) return;
-        DEBUG.Log("[Ready][RemoveFromMyMusic] the cloud database is not connected yet");
+        if (UserInfo.I._musicinfoCurrPlay is { } song) MyMusic.Remove(song, r => myMusicAsyncResult = r);
     }
 
     public void SendEventUseItem() { }

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
@@ -29,14 +30,11 @@ public sealed class Load : Component
     public float _fDT;
     private bool _started;
 
-    /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
-    public Action<Action<bool, string, string>> SignIn { get; set; } = reply => reply(false, "", "");
-
     protected override void Start()
     {
-        DEBUG.Log("[Native] gamecenter.logout");
+        NativeCall_GameCenter.Logout();
         if (Engine != null) Engine.Time.TargetFrameRate = 60;
-        DEBUG.Log("[Analytics] screen TITEL");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.TITEL);
         if (buttonText != null) buttonText.Text = MyGameInfo.I.GetText(START_TEXT);
         buttonObj?.SetActive(false);
         BGManager.Instance?.SetBG(MODE_INDEX.ARCADE);
@@ -70,18 +68,8 @@ public sealed class Load : Component
         user.SettingMusicInfo();
         user.LoadCustomInfo();
         MainSystemManager.LoginFinish();
-        DEBUG.Log("[Aos Login]");
-        SignIn(OnSignIn);
-    }
-
-    private static void OnSignIn(bool success, string id, string userName)
-    {
-        if (!success)
-        {
-            DEBUG.Log("aos login failed !!!!");
-            return;
-        }
-        DEBUG.Log("aos login success  " + userName + " / " + userName);
+        // The sign-ins and the my-music read go on in the background while the album is open.
+        OnlineLogin.Begin(status => dependencyStatus = status);
     }
 
     protected override void Update()
