@@ -132,31 +132,32 @@ public sealed unsafe class SdlFrameDrawer : IDisposable
         fixed (Vertex* v = vertices)
         fixed (int* idx = indices)
         {
-            var clipped = false;
-            foreach (var batch in frame.Batches)
+            // State is set only when it changes: the clip from batch to batch, the blend once per texture.
+            ClipRect clip = default;
+            var batches = frame.Batches;
+            for (var b = 0; b < batches.Count; b++)
             {
+                var batch = batches[b];
                 if (batch.IndexCount <= 0 || batch.FirstIndex < 0 || batch.FirstIndex + batch.IndexCount > indices.Length) continue;
                 SDL_Texture* texture = null;
                 if (batch.Texture != null)
                 {
-                    texture = _textures.Get(batch.Texture);
+                    texture = _textures.Get(batch.Texture, ToSdl(batch.Blend));
                     if (texture == null) continue;
-                    SDL3.SDL_SetTextureBlendMode(texture, ToSdl(batch.Blend));
                 }
                 else
                 {
                     SDL3.SDL_SetRenderDrawBlendMode(_renderer, ToSdl(batch.Blend));
                 }
-                if (!batch.Clip.IsEmpty)
+                if (batch.Clip != clip)
                 {
-                    var rect = new SDL_Rect { x = batch.Clip.X, y = batch.Clip.Y, w = batch.Clip.Width, h = batch.Clip.Height };
-                    SDL3.SDL_SetRenderClipRect(_renderer, &rect);
-                    clipped = true;
-                }
-                else if (clipped)
-                {
-                    SDL3.SDL_SetRenderClipRect(_renderer, null);
-                    clipped = false;
+                    clip = batch.Clip;
+                    if (clip.IsEmpty) SDL3.SDL_SetRenderClipRect(_renderer, null);
+                    else
+                    {
+                        var rect = new SDL_Rect { x = clip.X, y = clip.Y, w = clip.Width, h = clip.Height };
+                        SDL3.SDL_SetRenderClipRect(_renderer, &rect);
+                    }
                 }
                 // Vertex has SDL_Vertex's layout, so the engine's arrays go to SDL as they are.
                 SDL3.SDL_RenderGeometry(_renderer, texture, (SDL_Vertex*)v, vertices.Length, idx + batch.FirstIndex, batch.IndexCount);

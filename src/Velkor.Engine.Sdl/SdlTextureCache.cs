@@ -19,12 +19,27 @@ public sealed unsafe class SdlTextureCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The SDL texture for this picture, uploaded if new or changed; null if SDL refused it.</summary>
-    public SDL_Texture* Get(Texture texture)
+    public SDL_Texture* Get(Texture texture) => GetEntry(texture)?.Handle;
+
+    /// <summary>The SDL texture set to draw with a blend mode (set only when it differs from the last one).</summary>
+    public SDL_Texture* Get(Texture texture, SDL_BlendMode blend)
+    {
+        var entry = GetEntry(texture);
+        if (entry == null) return null;
+        if (entry.Blend != blend)
+        {
+            SDL3.SDL_SetTextureBlendMode(entry.Handle, blend);
+            entry.Blend = blend;
+        }
+        return entry.Handle;
+    }
+
+    private Entry? GetEntry(Texture texture)
     {
         if (texture.BackendHandle is Entry entry && entry.Cache == this && entry.Handle != null)
         {
             if (texture.BackendVersion != texture.Version) Upload(entry.Handle, texture);
-            return entry.Handle;
+            return entry;
         }
         var handle = SDL3.SDL_CreateTexture(_renderer, SDL3.SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.Width, texture.Height);
         if (handle == null)
@@ -33,12 +48,14 @@ public sealed unsafe class SdlTextureCache : IDisposable
             if (_failed.Add(texture.Name)) EngineLog.Warning($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) not created: {SDL3.SDL_GetError()}");
             return null;
         }
+        // The blend SDL gives a new texture.
+        SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL3.SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         var created = new Entry(this, handle, new WeakReference<Texture>(texture));
         _entries.Add(created);
         texture.BackendHandle = created;
-        Upload(handle, texture);
-        return handle;
+        Upload(handle, texture, whole: true);
+        return created;
     }
 
     /// <summary>Destroys the copies of textures the engine no longer holds.</summary>
@@ -61,10 +78,14 @@ public sealed unsafe class SdlTextureCache : IDisposable
 
     public void Dispose() => Clear();
 
-    private static void Upload(SDL_Texture* handle, Texture texture)
+    /// <summary>Copies the changed part of the pixels (all of them for a new copy).</summary>
+    private static void Upload(SDL_Texture* handle, Texture texture, bool whole = false)
     {
+        var changed = texture.TakeChanged(out var x, out var y, out var w, out var h);
+        if (whole || !changed) (x, y, w, h) = (0, 0, texture.Width, texture.Height);
+        var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
         fixed (byte* pixels = texture.Pixels)
-            SDL3.SDL_UpdateTexture(handle, null, (nint)pixels, texture.Width * 4);
+            SDL3.SDL_UpdateTexture(handle, &rect, (nint)(pixels + ((long)y * texture.Width + x) * 4), texture.Width * 4);
         texture.BackendVersion = texture.Version;
     }
 
@@ -74,6 +95,7 @@ public sealed unsafe class SdlTextureCache : IDisposable
         public SdlTextureCache Cache { get; } = cache;
         public SDL_Texture* Handle { get; private set; } = handle;
         public WeakReference<Texture> Source { get; } = source;
+        public SDL_BlendMode Blend { get; set; } = SDL_BlendMode.SDL_BLENDMODE_BLEND;
 
         public void Destroy()
         {

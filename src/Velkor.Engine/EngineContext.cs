@@ -12,6 +12,8 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
 {
     /// <summary>Keep per-element draw records (tests query what is on screen).</summary>
     public bool RecordDrawItems { get; init; }
+    /// <summary>Pack sprites and glyphs into shared atlas pages (off: a texture per picture, to compare looks).</summary>
+    public bool PackAtlases { get; init; } = true;
 
     /// <summary>Bounds on outside files (picture sizes, particles per emitter).</summary>
     public InputLimits Limits { get; init; } = InputLimits.Default;
@@ -33,8 +35,9 @@ public sealed class EngineContext : IDisposable
         AtomicFile.RemoveStale(DataFolder.Path);
         Prefs = new PreferenceStore(DataFolder.Combine("prefs.json"));
         Limits = options.Limits;
-        Sprites = new SpriteLibrary(Resources) { Limits = options.Limits };
-        Fonts = new FontLibrary(Resources);
+        Atlas = new TextureAtlas { PackPictures = options.PackAtlases };
+        Sprites = new SpriteLibrary(Resources, Atlas) { Limits = options.Limits };
+        Fonts = new FontLibrary(Resources, Atlas);
         Downloads = new Downloads(this);
         Renderer = new Renderer(this);
         World = new World(this);
@@ -53,6 +56,8 @@ public sealed class EngineContext : IDisposable
     public DataFolder DataFolder { get; }
     public PreferenceStore Prefs { get; }
     public InputLimits Limits { get; }
+    /// <summary>The shared pages sprites and glyphs are packed into.</summary>
+    public TextureAtlas Atlas { get; }
     public SpriteLibrary Sprites { get; }
     public FontLibrary Fonts { get; }
     public Downloads Downloads { get; }

@@ -4,10 +4,12 @@ namespace Velkor.Engine.Headless;
 public sealed class HeadlessEngine : IDisposable
 {
     /// <param name="recordDrawItems">keep what each frame drew (tests ask it; benchmarks turn it off)</param>
-    public HeadlessEngine(string assetsRoot, string dataFolder, double frameRate = 60, int width = 1280, int height = 720, bool recordDrawItems = true)
+    /// <param name="packAtlases">pack sprites into shared pages (off only to compare looks)</param>
+    public HeadlessEngine(string assetsRoot, string dataFolder, double frameRate = 60, int width = 1280, int height = 720, bool recordDrawItems = true,
+        bool packAtlases = true)
     {
         Backend = new HeadlessBackend(width, height, frameRate);
-        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder) { RecordDrawItems = recordDrawItems });
+        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder) { RecordDrawItems = recordDrawItems, PackAtlases = packAtlases });
     }
 
     public HeadlessBackend Backend { get; }

@@ -35,13 +35,37 @@ public struct DrawItem
 /// <summary>
 /// One frame's drawing: vertices and indices in surface pixels, grouped into batches in drawing
 /// order, plus the list of elements drawn. Reused from frame to frame without allocating.
+/// Consecutive draws of one texture, blend and clip share a batch as they come; <see cref="Merge"/>
+/// then moves each batch down onto an earlier one of the same kind when nothing drawn in between
+/// overlaps it, so the picture is the same with far fewer batches.
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>How many batches back a run may move (bounds the work on long, varied frames).</summary>
+    private const int Lookback = 64;
+
     private Vertex[] _vertices = new Vertex[4096];
     private int[] _indices = new int[6144];
-    private readonly List<DrawBatch> _batches = new(256);
+    private int[] _merged = new int[6144];
+    private List<DrawBatch> _batches = new(256);
+    private List<DrawBatch> _runs = new(256);
+    private readonly List<Bounds> _bounds = new(256);
+    private readonly List<Bounds> _batchBounds = new(256);
+    private int[] _runBatch = new int[256];
     private readonly List<DrawItem> _items = new(512);
+
+    private struct Bounds
+    {
+        public float MinX, MinY, MaxX, MaxY;
+
+        public readonly bool Overlaps(in Bounds o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+
+        public void Add(in Bounds o)
+        {
+            MinX = MathF.Min(MinX, o.MinX); MinY = MathF.Min(MinY, o.MinY);
+            MaxX = MathF.Max(MaxX, o.MaxX); MaxY = MathF.Max(MaxY, o.MaxY);
+        }
+    }
 
     public Color ClearColor { get; set; } = Color.Black;
     public int VertexCount { get; private set; }
@@ -52,6 +76,8 @@ public sealed class DrawList
     public IReadOnlyList<DrawItem> Items => _items;
     /// <summary>Whether element records are kept (the headless backend asks for them).</summary>
     public bool RecordItems { get; set; }
+    /// <summary>Whether <see cref="Merge"/> may reorder batches that do not overlap (off: strictly in drawing order).</summary>
+    public bool ReorderBatches { get; set; } = true;
     public ClipRect CurrentClip { get; set; }
 
     public void Clear()
@@ -59,6 +85,7 @@ public sealed class DrawList
         VertexCount = 0;
         IndexCount = 0;
         _batches.Clear();
+        _bounds.Clear();
         _items.Clear();
         CurrentClip = default;
     }
@@ -82,10 +109,17 @@ public sealed class DrawList
         _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
         _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
         IndexCount += 6;
-        Extend(texture, blend, 6);
+        var box = new Bounds
+        {
+            MinX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MinY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MaxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MaxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)),
+        };
+        Extend(texture, blend, 6, box);
     }
 
-    private void Extend(Texture texture, BlendMode blend, int indexCount)
+    private void Extend(Texture texture, BlendMode blend, int indexCount, in Bounds box)
     {
         if (_batches.Count > 0)
         {
@@ -94,10 +128,86 @@ public sealed class DrawList
             {
                 last.IndexCount += indexCount;
                 _batches[^1] = last;
+                var bounds = _bounds[^1];
+                bounds.Add(box);
+                _bounds[^1] = bounds;
                 return;
             }
         }
         _batches.Add(new DrawBatch { Texture = texture, Blend = blend, FirstIndex = IndexCount - indexCount, IndexCount = indexCount, Clip = CurrentClip });
+        _bounds.Add(box);
+    }
+
+    /// <summary>
+    /// Joins batches of one texture, blend and clip across the frame: a batch moves down onto the
+    /// latest earlier batch of its kind when no batch between the two overlaps it on screen, so
+    /// everything still covers what it covered before. The indices are rewritten in the new order.
+    /// </summary>
+    public void Merge()
+    {
+        if (!ReorderBatches || _batches.Count < 3) return;
+        (_runs, _batches) = (_batches, _runs);
+        _batches.Clear();
+        _batchBounds.Clear();
+        if (_runBatch.Length < _runs.Count) _runBatch = new int[Math.Max(_runs.Count, _runBatch.Length * 2)];
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            var box = _bounds[r];
+            var target = -1;
+            var stop = Math.Max(0, _batches.Count - Lookback);
+            for (var b = _batches.Count - 1; b >= stop; b--)
+            {
+                var batch = _batches[b];
+                if (batch.Texture == run.Texture && batch.Blend == run.Blend && batch.Clip == run.Clip) { target = b; break; }
+                if (_batchBounds[b].Overlaps(box)) break;
+            }
+            if (target < 0)
+            {
+                target = _batches.Count;
+                _batches.Add(run with { IndexCount = 0 });
+                _batchBounds.Add(box);
+            }
+            else
+            {
+                var grown = _batchBounds[target];
+                grown.Add(box);
+                _batchBounds[target] = grown;
+            }
+            var t = _batches[target];
+            t.IndexCount += run.IndexCount;
+            _batches[target] = t;
+            _runBatch[r] = target;
+        }
+        if (_batches.Count == _runs.Count)
+        {
+            // Nothing joined: the runs stand as they were.
+            (_runs, _batches) = (_batches, _runs);
+            return;
+        }
+        var start = 0;
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            batch.FirstIndex = start;
+            start += batch.IndexCount;
+            batch.IndexCount = 0;
+            _batches[b] = batch;
+        }
+        if (_merged.Length < IndexCount) _merged = new int[_indices.Length];
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            var b = _runBatch[r];
+            var batch = _batches[b];
+            Array.Copy(_indices, run.FirstIndex, _merged, batch.FirstIndex + batch.IndexCount, run.IndexCount);
+            batch.IndexCount += run.IndexCount;
+            _batches[b] = batch;
+        }
+        (_indices, _merged) = (_merged, _indices);
+        // The bounds now describe the joined batches (a later merge of this frame finds nothing to join).
+        _bounds.Clear();
+        _bounds.AddRange(_batchBounds);
     }
 
     private void Reserve(int vertices, int indices)

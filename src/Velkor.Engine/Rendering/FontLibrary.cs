@@ -7,7 +7,7 @@ namespace Velkor.Engine.Rendering;
 /// <summary>
 /// The shipped fonts (assets/fonts, fallback order in fonts.json): the first face that has a
 /// character draws it, so one label can mix Latin, Hangul, kana, kanji, Thai and Devanagari.
-/// Glyphs are rasterised on demand into one atlas per pixel size.
+/// Glyphs are rasterised on demand, one set per pixel size, into the shared atlas pages.
 /// </summary>
 public sealed class FontLibrary
 {
@@ -15,7 +15,13 @@ public sealed class FontLibrary
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
     private List<Lazy<StbTrueType.stbtt_fontinfo?>>? _faces;
 
-    public FontLibrary(Resources resources) => _resources = resources;
+    public FontLibrary(Resources resources, TextureAtlas? atlas = null)
+    {
+        _resources = resources;
+        Pages = atlas ?? new TextureAtlas();
+    }
+
+    internal TextureAtlas Pages { get; }
 
     internal IReadOnlyList<Lazy<StbTrueType.stbtt_fontinfo?>> Faces => _faces ??= LoadChain();
 

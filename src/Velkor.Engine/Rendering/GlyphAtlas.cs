@@ -11,14 +11,11 @@ public struct Glyph
     public float Advance;
 }
 
-/// <summary>Glyphs of one pixel size packed in shelves on 1024 × 1024 pages.</summary>
+/// <summary>Glyphs of one pixel size, placed on the shared atlas pages as they are first drawn.</summary>
 public sealed unsafe class GlyphAtlas
 {
-    private const int PageSize = 1024;
     private readonly FontLibrary _fonts;
     private readonly Dictionary<int, Glyph> _glyphs = new();
-    private readonly List<Texture> _pages = [];
-    private int _penX = 1, _penY = 1, _rowHeight;
 
     internal GlyphAtlas(FontLibrary fonts, int pixelSize)
     {
@@ -87,18 +84,18 @@ public sealed unsafe class GlyphAtlas
         int w, h, xo, yo;
         var bmp = StbTrueType.stbtt_GetGlyphBitmap(face, scale, scale, index, &w, &h, &xo, &yo);
         var glyph = new Glyph { Advance = adv * scale, OffsetX = xo, OffsetY = yo + (int)MathF.Round(Ascent) };
-        if (bmp != null && w > 0 && h > 0)
+        if (bmp != null && w > 0 && h > 0 && _fonts.Pages.Reserve(w, h, out var atlasPage, out var px, out var py))
         {
-            var page = Place(w, h, out var px, out var py);
+            var page = atlasPage.Texture;
             var pixels = page.Pixels;
             for (var row = 0; row < h; row++)
             for (var col = 0; col < w; col++)
             {
-                var o = ((py + row) * PageSize + px + col) * 4;
+                var o = ((py + row) * page.Width + px + col) * 4;
                 pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
                 pixels[o + 3] = bmp[row * w + col];
             }
-            page.MarkChanged();
+            page.MarkChanged(px, py, w, h);
             glyph.Texture = page;
             glyph.X = px;
             glyph.Y = py;
@@ -107,25 +104,5 @@ public sealed unsafe class GlyphAtlas
         }
         if (bmp != null) StbTrueType.stbtt_FreeBitmap(bmp, null);
         return glyph;
-    }
-
-    private Texture Place(int w, int h, out int x, out int y)
-    {
-        if (_pages.Count == 0) NewPage();
-        if (_penX + w + 1 > PageSize) { _penX = 1; _penY += _rowHeight + 1; _rowHeight = 0; }
-        if (_penY + h + 1 > PageSize) NewPage();
-        x = _penX;
-        y = _penY;
-        _penX += w + 1;
-        _rowHeight = Math.Max(_rowHeight, h);
-        return _pages[^1];
-    }
-
-    private void NewPage()
-    {
-        _pages.Add(new Texture($"glyphs{PixelSize}_{_pages.Count}", PageSize, PageSize));
-        _penX = 1;
-        _penY = 1;
-        _rowHeight = 0;
     }
 }

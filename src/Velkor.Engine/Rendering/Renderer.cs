@@ -107,6 +107,7 @@ public sealed class Renderer
             if (pass.Mask != pass.Camera.LayerMask) Fill(pass);
             Draw(pass, list);
         }
+        list.Merge();
     }
 
     private void Draw(CameraPass pass, DrawList list)

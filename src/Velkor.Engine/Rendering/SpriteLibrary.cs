@@ -19,8 +19,9 @@ public sealed class SpriteFrame(string name, Texture texture, int x, int y, int 
 
 /// <summary>
 /// Every shipped sprite by name (assets/sprites/**/NAME.png), loaded on first use; pictures of a
-/// skin package are looked up in the package's own folder first. Runtime pictures (downloads,
-/// thumbnails) can be added under a name.
+/// skin package are looked up in the package's own folder first. Loaded pictures are packed into
+/// the shared atlas pages (a region each, under their own name); runtime pictures (downloads,
+/// thumbnails) keep their own texture and can be added under a name.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -28,9 +29,14 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Folder, string Name), SpriteFrame?> _inFolders = new();
+    private readonly TextureAtlas _atlas;
     private bool _indexed;
 
-    public SpriteLibrary(Resources resources) => _resources = resources;
+    public SpriteLibrary(Resources resources, TextureAtlas? atlas = null)
+    {
+        _resources = resources;
+        _atlas = atlas ?? new TextureAtlas();
+    }
 
     /// <summary>Bounds on the pictures this library decodes.</summary>
     public InputLimits Limits { get; init; } = InputLimits.Default;
@@ -90,6 +96,7 @@ public sealed class SpriteLibrary
         try
         {
             var tex = Texture.FromPng(name, File.ReadAllBytes(file), Limits);
+            if (_atlas.Pack(name, tex.Width, tex.Height, tex.Pixels) is { } packed) return packed;
             return new SpriteFrame(name, tex, 0, 0, tex.Width, tex.Height);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)

@@ -15,11 +15,12 @@ internal sealed class PlayHarness : IDisposable
 {
     private readonly string _data;
 
-    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, int width = 1280, int height = 720)
+    public PlayHarness(double fps = 60, SCREEN_INDEX start = SCREEN_INDEX.NONE, string? dataFolder = null, int width = 1280, int height = 720,
+        bool packAtlases = true)
     {
         _data = dataFolder ?? Directory.CreateTempSubdirectory("velkor-play-").FullName;
         GameServices.Reset();
-        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, width, height);
+        Headless = new HeadlessEngine(Resources.LocateAssets(), _data, fps, width, height, packAtlases: packAtlases);
         GameHost.Bind(Headless.Engine);
         Manager = MainLevel.Build(Headless.Engine, start, ScreenTemplates.For);
         UserInfo.I.SettingMusicInfo();
