@@ -57,10 +57,12 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
     }
 
-    public static SdlAudioOutput Open(AudioMixer mixer)
+    /// <summary>Opens the output; with a driver named, that driver only (see <see cref="SdlOptions.AudioDriver"/>).</summary>
+    public static SdlAudioOutput Open(AudioMixer mixer, string? driver = null)
     {
         var output = new SdlAudioOutput(mixer);
-        output.Start();
+        if (driver == null) output.Start();
+        else output.StartOnly(driver);
         return output;
     }
 
@@ -110,6 +112,18 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
         _self.Free();
         EngineLog.Warning("audio: no audio driver, running silent");
+    }
+
+    private void StartOnly(string driver)
+    {
+        _self = GCHandle.Alloc(this);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, driver);
+        var path = driver == "dummy" ? SdlAudioPath.Dummy : SdlAudioPath.Device;
+        if (TryOpen(path)) return;
+        SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        _self.Free();
+        EngineLog.Warning($"audio: the {driver} driver did not open, running silent");
     }
 
     private bool TryOpen(SdlAudioPath path)
@@ -202,7 +216,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             _audioInitialised = false;
         }
-        if (Path == SdlAudioPath.Dummy) SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        if (Path != SdlAudioPath.Silent) SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
         _mixer.ClearOutputClock();
         DeviceBufferFrames = 0;
         DeviceRate = 0;

@@ -73,6 +73,8 @@ public sealed unsafe class SdlBackend : IBackend
     public string? GlRenderer { get; }
     public bool VSyncActive => _vsyncActive;
     public SdlAudioPath AudioPath => _audio?.Path ?? SdlAudioPath.Silent;
+    /// <summary>The audio output (its driver, device buffer and latency); null before the engine is attached.</summary>
+    public SdlAudioOutput? Audio => _audio;
     public bool TextInputActive => SDL3.SDL_TextInputActive(_window);
 
     /// <summary>Back buffer size relative to the window, 0.25 to 1; applies from the next frame.</summary>
@@ -85,7 +87,7 @@ public sealed unsafe class SdlBackend : IBackend
     public void Attach(EngineContext engine)
     {
         _audio?.Dispose();
-        _audio = SdlAudioOutput.Open(engine.Audio);
+        _audio = SdlAudioOutput.Open(engine.Audio, Options.AudioDriver);
     }
 
     public void PollEvents(InputState input, ReferenceFrame frame)

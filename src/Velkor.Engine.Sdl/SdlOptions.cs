@@ -24,6 +24,12 @@ public sealed record SdlOptions
     /// </summary>
     public float RenderScale { get; init; } = 1f;
 
+    /// <summary>
+    /// An SDL audio driver to use and nothing else ("dummy": real timing, no sound; tests), whatever
+    /// the environment asks; null tries the playback device, then the dummy driver, then silence.
+    /// </summary>
+    public string? AudioDriver { get; init; }
+
     /// <summary>The render scale inside its allowed range (NaN counts as full size).</summary>
     public float ClampedRenderScale => float.IsNaN(RenderScale) ? MaxRenderScale : Math.Clamp(RenderScale, MinRenderScale, MaxRenderScale);
 }

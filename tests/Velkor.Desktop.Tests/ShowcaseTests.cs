@@ -8,6 +8,7 @@ using Velkor.Screens;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The same scene on the headless backend: what is drawn, and a scripted click.</summary>
+[Collection(GameServicesCollection.Name)]
 public class ShowcaseTests
 {
     [Fact]

@@ -52,7 +52,8 @@ public sealed class AudioTimingTests
         Assert.Equal(512.0 / Rate, mixer.Latency(10.0), 9);
         Assert.Equal(0.5, source.HeardTime(10.0), 6);
         Assert.Equal(0.505, source.HeardTime(10.005), 4);
-        Assert.Equal(0, mixer.Latency(10.5));
+        // past the buffer the next fill is due: until it comes the sound runs on its schedule
+        Assert.Equal((512 - 0.02 * Rate) / Rate, mixer.Latency(10.02), 4);
         // a start now skips the sound already waiting in the output, so it is heard on time
         source.PlayFrom(1.0, 10.005);
         Assert.Equal(1.0, source.HeardTime(10.005), 4);

@@ -94,40 +94,65 @@ public sealed class AudioMixer
                 if (!v.Playing && v.OneShot) _voices.RemoveAt(vi);
             }
             FramesMixed += frames;
-            if (!double.IsNaN(at))
-            {
-                _heardFrame = FramesMixed - Math.Max(0, latencyFrames);
-                _heardAt = at;
-            }
+            if (!double.IsNaN(at)) NoteHeard(at - (FramesMixed - Math.Max(0, latencyFrames)) / (double)SampleRate);
         }
         for (var i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
 
-    // What was heard at a clock time, as the output last told: the mixer frame and the time.
-    private long _heardFrame;
-    private double _heardAt = double.NaN;
+    // The clock time at which the mixer's first frame was heard, as the output tells at each fill.
+    // An output thread only ever wakes late, so the earliest of the recent fills is the truest:
+    // taking it keeps the wake-up jitter of the audio thread out of what is heard.
+    private const int HeardWindow = 16;
+    private const long LateFillFrames = SampleRate / 10;
+    private readonly double[] _heardOrigins = new double[HeardWindow];
+    private int _heardCount;
+    private int _heardNext;
+    private double _heardOrigin = double.NaN;
+
+    private void NoteHeard(double origin)
+    {
+        _heardOrigins[_heardNext] = origin;
+        _heardNext = (_heardNext + 1) % HeardWindow;
+        if (_heardCount < HeardWindow) _heardCount++;
+        var min = origin;
+        for (var i = 0; i < _heardCount; i++) min = Math.Min(min, _heardOrigins[i]);
+        _heardOrigin = min;
+    }
 
     /// <summary>
     /// Seconds of mixed sound not yet heard at a clock time: the output's buffers, less what has
-    /// played since they were filled. 0 for an output that hears the mix as it is made (headless, silent).
+    /// played since they were filled (negative while a late output thread has yet to fill what is
+    /// due). 0 for an output that hears the mix as it is made (headless, silent).
     /// </summary>
     public double Latency(double now)
     {
         lock (_gate) return PendingFrames(now) / (double)SampleRate;
     }
 
-    /// <summary>Frames mixed but not heard at a clock time; the caller holds the lock.</summary>
+    /// <summary>Seconds of sound heard since the mixer started, at a clock time (the audio device's own clock).</summary>
+    public double HeardSeconds(double now)
+    {
+        lock (_gate) return (FramesMixed - PendingFrames(now)) / (double)SampleRate;
+    }
+
+    /// <summary>Frames mixed but not heard at a clock time (negative: due but not mixed yet); the caller holds the lock.</summary>
     internal long PendingFrames(double now)
     {
-        if (double.IsNaN(_heardAt)) return 0;
-        var heard = _heardFrame + (long)Math.Round((now - _heardAt) * SampleRate);
-        return Math.Max(0, FramesMixed - Math.Min(heard, FramesMixed));
+        if (double.IsNaN(_heardOrigin)) return 0;
+        var heard = (long)Math.Round((now - _heardOrigin) * SampleRate);
+        // An output thread a little late to fill is still playing on its schedule: it catches up
+        // (the result is negative then). One that has stood still for longer has stopped.
+        return FramesMixed - Math.Min(heard, FramesMixed + LateFillFrames);
     }
 
     /// <summary>Forgets the output's timing (it closed: the mix is heard as it is made again).</summary>
     public void ClearOutputClock()
     {
-        lock (_gate) _heardAt = double.NaN;
+        lock (_gate)
+        {
+            _heardOrigin = double.NaN;
+            _heardCount = 0;
+        }
     }
 
     /// <summary>Advances voices by a number of frames without producing sound (headless, silent fallback).</summary>

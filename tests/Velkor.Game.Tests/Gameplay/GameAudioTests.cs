@@ -69,6 +69,33 @@ public sealed class GameAudioTests : IDisposable
         Assert.InRange(audio.maxDrift, 0, 1e-4);
     }
 
+    [Theory]
+    [InlineData(0.010)]
+    [InlineData(-0.010)]
+    public void A_drift_of_the_music_is_taken_up_smoothly_and_logged(double jump)
+    {
+        var sim = _world.Simulation(new ChartBuilder(4).Tap(0, 8f).Auto(0f, 1).Xml(), 4, fps: 60);
+        sim.Start(new Dictionary<int, AudioClip> { [1] = AudioClip.Silence("song.mp3", 20) });
+        sim.Headless.RunFor(2);
+        var audio = sim.Controller._gameAudio!;
+        Assert.Equal(0, audio.drift, 4);
+        Assert.Empty(_world.Debugs);
+        var output = Output(sim);
+        output.Time += jump;
+        var rates = new List<double>();
+        for (var i = 0; i < 120; i++)
+        {
+            var before = sim.Controller._playTime;
+            sim.RunFrames(1);
+            rates.Add((sim.Controller._playTime - before) * 60);
+        }
+        // the clock never runs more than 5 % off, and never stops or runs back
+        Assert.All(rates, r => Assert.InRange(r, 1 - GameAudio.LOCK_MAX_RATE - 1e-9, 1 + GameAudio.LOCK_MAX_RATE + 1e-9));
+        Assert.InRange(audio.drift, -GameAudio.LOCK_DEADBAND, GameAudio.LOCK_DEADBAND);
+        Assert.Contains(_world.Debugs, l => l.StartsWith("[GameAudio][clock lock][drift:" + (jump * 1000).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Contains(_world.Debugs, l => l.StartsWith("[GameAudio][clock locked]"));
+    }
+
     [Fact]
     public void Resuming_before_the_music_note_does_not_start_the_music_early()
     {

@@ -51,6 +51,7 @@ public sealed class GameplayWorld : IDisposable
     public void ClearLog() => _log.Clear();
     public IReadOnlyList<string> Warnings => Lines(LogLevel.Warning);
     public IReadOnlyList<string> Infos => Lines(LogLevel.Info);
+    public IReadOnlyList<string> Debugs => Lines(LogLevel.Debug);
 
     private List<string> Lines(LogLevel level)
     {

@@ -12,11 +12,15 @@ namespace Velkor.Gameplay;
 /// </summary>
 public sealed class GameAudio : Component
 {
-    /// <summary>A drift past this (seconds) between the heard music and the play clock is corrected.</summary>
+    /// <summary>A drift past this (seconds) between the heard music and the play clock is reported as a correction.</summary>
     public const double LOCK_THRESHOLD = 0.002;
-    /// <summary>A correction stops once the drift is this small.</summary>
-    public const double LOCK_SETTLED = 0.0002;
-    /// <summary>While it corrects, the play clock runs at most this much faster or slower (no jump, no stutter).</summary>
+    /// <summary>Drift below this (seconds) is left alone: on the headless backend audio and clock agree to the sample.</summary>
+    public const double LOCK_DEADBAND = 0.0001;
+    /// <summary>A drift is taken up over about this many seconds.</summary>
+    public const double LOCK_TIME = 0.03;
+    /// <summary>How fast the clock learns a music that runs steadily fast or slow (seconds).</summary>
+    public const double LOCK_RATE_TIME = 0.2;
+    /// <summary>The play clock runs at most this much faster or slower than real time (no jump, no stutter).</summary>
     public const double LOCK_MAX_RATE = 0.05;
 
     public NoteController? _noteController;
@@ -36,6 +40,9 @@ public sealed class GameAudio : Component
     public double drift;
     /// <summary>The largest drift seen since the music started, before its correction (seconds).</summary>
     public double maxDrift;
+
+    /// <summary>How much faster than the engine clock the music has been found to run (0.01: 1 % fast).</summary>
+    public double rateOffset;
 
     private bool _following;
     private bool _startMeasured;
@@ -79,15 +86,16 @@ public sealed class GameAudio : Component
         _startMeasured = false;
         _correcting = false;
         musicStartError = double.NaN;
-        drift = maxDrift = 0;
+        drift = maxDrift = rateOffset = 0;
     }
 
     private double Now => Engine?.Time.RealTime ?? 0;
 
     /// <summary>
     /// Moves the music clock by one frame of play time and gives back that time, nudged toward
-    /// what is heard: a drift past <see cref="LOCK_THRESHOLD"/> is taken up at most
-    /// <see cref="LOCK_MAX_RATE"/> of the frame at a time, so the clock never stops or runs back.
+    /// what is heard: the drift is taken up over <see cref="LOCK_TIME"/>, a music that runs
+    /// steadily fast or slow is learnt as a rate, and the clock never runs more than
+    /// <see cref="LOCK_MAX_RATE"/> off real time, so it never stops, jumps or runs back.
     /// </summary>
     public double Follow(double dt, double now)
     {
@@ -98,32 +106,41 @@ public sealed class GameAudio : Component
             _following = false;
             return dt;
         }
-        drift = _audioSource.HeardTime(now) - (musicTime + dt);
+        drift = _audioSource.HeardTime(now) - (musicTime + dt * (1 + rateOffset));
         if (!_startMeasured)
         {
             _startMeasured = true;
             musicStartError = drift;
         }
-        if (Math.Abs(drift) > maxDrift) maxDrift = Math.Abs(drift);
-        if (!_correcting && Math.Abs(drift) > LOCK_THRESHOLD)
+        var size = Math.Abs(drift);
+        if (size > maxDrift) maxDrift = size;
+        LogCorrection(size);
+        var error = size < LOCK_DEADBAND ? 0 : drift;
+        // A jump of the music (a seek, a stall) is taken up as a drift, not learnt as a rate.
+        if (size <= LOCK_THRESHOLD)
+            rateOffset = Math.Clamp(rateOffset + error * dt / (LOCK_RATE_TIME * LOCK_RATE_TIME), -LOCK_MAX_RATE, LOCK_MAX_RATE);
+        // Never more than the drift itself in one frame, so a long frame does not overshoot.
+        var step = dt * rateOffset + error * Math.Min(1, dt / LOCK_TIME);
+        dt += Math.Clamp(step, -LOCK_MAX_RATE * dt, LOCK_MAX_RATE * dt);
+        musicTime += dt;
+        return dt;
+    }
+
+    private void LogCorrection(double size)
+    {
+        if (!_correcting && size > LOCK_THRESHOLD)
         {
             _correcting = true;
             _correctionFrames = 0;
-            DEBUG.LogDebug("[GameAudio][clock lock][drift:{0:0.00} ms][music:{1:0.000} s]", drift * 1000, musicTime);
+            DEBUG.LogDebug("[GameAudio][clock lock][drift:{0:0.00} ms][music:{1:0.000} s][rate:{2:0.000} %]", drift * 1000, musicTime, rateOffset * 100);
         }
-        if (_correcting)
+        else if (_correcting)
         {
-            var step = Math.Clamp(drift, -LOCK_MAX_RATE * dt, LOCK_MAX_RATE * dt);
-            dt += step;
             _correctionFrames++;
-            if (Math.Abs(drift - step) <= LOCK_SETTLED)
-            {
-                _correcting = false;
-                DEBUG.LogDebug("[GameAudio][clock locked][frames:{0}]", _correctionFrames);
-            }
+            if (size > LOCK_THRESHOLD / 4) return;
+            _correcting = false;
+            DEBUG.LogDebug("[GameAudio][clock locked][frames:{0}]", _correctionFrames);
         }
-        musicTime += dt;
-        return dt;
     }
 
     public void Pause()

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text;
+using Velkor.Data;
+using Velkor.Engine;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Sdl;
+using Velkor.Gameplay;
+using Velkor.Presentation;
+using Velkor.Profile;
+using Xunit.Abstractions;
+
+namespace Velkor.Desktop.Tests;
+
+/// <summary>A play in a real window with SDL's dummy audio driver, which pulls sound in real time.</summary>
+[Collection(GameServicesCollection.Name)]
+public class AudioSyncTests(ITestOutputHelper output)
+{
+    private const float Bpm = 120f;
+    private const int Tunes = 31;
+
+    // Four lanes of taps every half tune for 31 tunes (62 s at 120 bpm); the music at tune 0.
+    private static string Chart()
+    {
+        var sb = new StringBuilder("<VkChart><VkMode nDifficuty=\"1\" nKeyCount=\"4\" nNumTune=\"31\">");
+        for (var lane = 0; lane < 4; lane++)
+        {
+            sb.Append("<VkTrack nType=\"2\">");
+            for (var i = 1; i < Tunes * 2; i++)
+                sb.Append(CultureInfo.InvariantCulture, $"<VkNoteInfo nTune=\"{i / 2}\" fGrid=\"{(i % 2) * 0.5}\" nType=\"0\" fData=\"0\" fVolume=\"1\" fPan=\"0\" />");
+            sb.Append("</VkTrack>");
+        }
+        sb.Append("<VkTrack nType=\"3\"><VkNoteInfo nTune=\"0\" fGrid=\"0\" nType=\"0\" fData=\"1\" fVolume=\"1\" fPan=\"0\" /></VkTrack>");
+        sb.Append("</VkMode><VkAudio nIdx=\"1\" strFileName=\"song.mp3\" /></VkChart>");
+        return sb.ToString();
+    }
+
+    private static ModeInfo PrepareAutoPlay()
+    {
+        var data = GameDataManager.I;
+        data.LoadJSON_JudgeData();
+        data.LoadJSON_ScoreData();
+        data.LoadJSON_FeverData();
+        var user = UserInfo.I;
+        user._iGameSlowRate = 1;
+        user.game_isGameOver = false;
+        user.game_autoTrack = [true, true, true, true];
+        user.SetSync(0);
+        user.SetDifficultyType(DIFFICULTY_TYPE.NORMAL);
+        data._listMusicNoteData.Add(new MusicNoteData { id = "sync_note", note_level = 1 });
+        user._musicinfoCurrPlay = new MusicInfo(new MusicData { id = "sync", bbppmm = (int)Bpm }) { _lCurrPlayMusicNoteID = "sync_note" };
+        var modes = new List<ModeInfo>();
+        NoteParser.Parse(Chart(), modes, new Dictionary<int, string>());
+        return modes[0];
+    }
+
+    private sealed class EndWatch : JudgementDelegate
+    {
+        public bool ended;
+        public void OnJudgement(BaseNote note, JUDGE_GRADE judgeGrade, int judgeChangeIndex) { }
+        public void OnScore(double totalScore, int comboCount) { }
+        public void OnLife(float lifePoint, float maxLife) { }
+        public void OnFever(float feverPoint, bool isReset) { }
+        public void OnEndGame(bool isGameOver) => ended = true;
+    }
+
+    [Fact]
+    public void With_the_dummy_driver_the_latency_is_the_device_buffer_and_a_minute_of_play_keeps_to_the_music()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
+        var folder = Directory.CreateTempSubdirectory("velkor-sync-").FullName;
+        var console = EngineLog.ToConsole;
+        EngineLog.ToConsole = false;
+        var corrections = 0;
+        void OnLine(LogLevel level, string text)
+        {
+            if (level == LogLevel.Debug && text.StartsWith("[GameAudio][clock lock]", StringComparison.Ordinal)) Interlocked.Increment(ref corrections);
+        }
+        EngineLog.Line += OnLine;
+        GameServices.Reset();
+        try
+        {
+            using var engine = new EngineContext(new SdlBackend(new SdlOptions { Title = "Velkor sync test", VSync = false, AudioDriver = "dummy" }),
+                new EngineOptions(Resources.LocateAssets(), folder));
+            var backend = (SdlBackend)engine.Backend;
+            Assert.Equal(SdlAudioPath.Dummy, backend.AudioPath);
+            var audio = backend.Audio!;
+            output.WriteLine($"device buffer {audio.DeviceBufferFrames} frames at {audio.DeviceRate} Hz = {audio.DeviceBufferSeconds * 1000:0.00} ms, output latency {audio.OutputLatency * 1000:0.00} ms");
+            Assert.Equal(512, audio.DeviceBufferFrames);
+            Assert.InRange(audio.OutputLatency, audio.DeviceBufferSeconds - 0.001, audio.DeviceBufferSeconds + 0.001);
+
+            var mode = PrepareAutoPlay();
+            var node = engine.World.CreateNode("NoteController");
+            node.AddComponent<AudioSource>();
+            var controller = node.AddComponent<NoteController>();
+            engine.RunFrame();
+            var watch = new EndWatch();
+            Assert.True(controller.PlayNote(Bpm, 2f, mode, new Dictionary<int, AudioClip> { [1] = AudioClip.Silence("song.mp3", Tunes * 2 + 2) }, watch, 1f));
+            var gameAudio = controller._gameAudio!;
+            var worst = 0.0;
+            var frames = 0;
+            var samples = new List<double>(4000);
+            var limit = DateTime.UtcNow.AddSeconds(Tunes * 2 + 15);
+            // The dummy driver's clock is its thread's sleeps: when a busy machine starves that
+            // thread, the sound itself falls behind the real clock at once. Such a stall is seen
+            // as a jump of the device's own clock, and the play clock has half a second to take it up.
+            var origin = double.NaN;
+            var settleUntil = 0.0;
+            var stalls = 0;
+            var skipped = 0;
+            while (!watch.ended && DateTime.UtcNow < limit)
+            {
+                engine.RunFrame();
+                engine.Backend.WaitForNextFrame(60);
+                var now = engine.Time.RealTime;
+                var deviceOrigin = now - engine.Audio.HeardSeconds(now);
+                if (!double.IsNaN(origin) && Math.Abs(deviceOrigin - origin) > 0.001)
+                {
+                    stalls++;
+                    settleUntil = now + 0.5;
+                }
+                origin = deviceOrigin;
+                // The first two seconds let the clock take up the start and learn the rate of the music; from then on it must hold.
+                if (gameAudio.musicTime <= 2 || double.IsNaN(gameAudio.musicStartError)) continue;
+                if (now < settleUntil)
+                {
+                    skipped++;
+                    continue;
+                }
+                worst = Math.Max(worst, Math.Abs(gameAudio.drift));
+                frames++;
+                samples.Add(gameAudio.drift);
+            }
+            output.WriteLine($"music start error {gameAudio.musicStartError * 1000:0.000} ms; over {frames} frames ({gameAudio.musicTime:0.0} s of music) the largest drift {worst * 1000:0.000} ms; {corrections} corrections; {stalls} stalls of the audio thread, {skipped} frames after them");
+            var sorted = samples.Select(Math.Abs).Order().ToList();
+            if (sorted.Count > 0) output.WriteLine($"drift median {sorted[sorted.Count / 2] * 1000:0.000} ms, 99th percentile {sorted[sorted.Count * 99 / 100] * 1000:0.000} ms");
+            Assert.True(watch.ended, "the play did not end");
+            Assert.True(gameAudio.musicTime > 60, $"the music was followed for {gameAudio.musicTime:0.0} s only");
+            Assert.True(frames >= 300, $"the audio thread stalled too often to judge ({stalls} stalls, {frames} frames judged)");
+            Assert.InRange(worst, 0, GameAudio.LOCK_THRESHOLD);
+        }
+        finally
+        {
+            EngineLog.Line -= OnLine;
+            EngineLog.ToConsole = console;
+            GameServices.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class GameServicesCollection
+{
+    /// <summary>Tests that use the game's single instances in this process run one after another.</summary>
+    public const string Name = "game services";
+}
