@@ -4,7 +4,8 @@ using System.Text.RegularExpressions;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The desktop program's online modes: the embedded server, a shared server, none.</summary>
-[Collection(WindowTests.TIMED_RUNS)]
+// Game processes of their own: kept off the CPU while the real-time runs of these tests play.
+[Collection(GameServicesCollection.Name)]
 public class OnlineModeTests
 {
     /// <summary>Runs the game headless for a minute of game time; it presses Return on the start-up screen, which signs in.</summary>
