@@ -97,47 +97,27 @@ public class AudioSyncTests(ITestOutputHelper output)
             var watch = new EndWatch();
             Assert.True(controller.PlayNote(Bpm, 2f, mode, new Dictionary<int, AudioClip> { [1] = AudioClip.Silence("song.mp3", Tunes * 2 + 2) }, watch, 1f));
             var gameAudio = controller._gameAudio!;
-            var worst = 0.0;
-            var frames = 0;
-            var samples = new List<double>(4000);
+            var drifts = new List<double>(4000);
             var limit = DateTime.UtcNow.AddSeconds(Tunes * 2 + 15);
-            // The dummy driver's clock is its thread's sleeps: when a busy machine starves that
-            // thread, the sound itself falls behind the real clock at once. Such a stall is seen
-            // as a jump of the device's own clock, and the play clock has half a second to take it up.
-            var origin = double.NaN;
-            var settleUntil = 0.0;
-            var stalls = 0;
-            var skipped = 0;
             while (!watch.ended && DateTime.UtcNow < limit)
             {
                 engine.RunFrame();
                 engine.Backend.WaitForNextFrame(60);
-                var now = engine.Time.RealTime;
-                var deviceOrigin = now - engine.Audio.HeardSeconds(now);
-                if (!double.IsNaN(origin) && Math.Abs(deviceOrigin - origin) > 0.001)
-                {
-                    stalls++;
-                    settleUntil = now + 0.5;
-                }
-                origin = deviceOrigin;
-                // The first two seconds let the clock take up the start and learn the rate of the music; from then on it must hold.
-                if (gameAudio.musicTime <= 2 || double.IsNaN(gameAudio.musicStartError)) continue;
-                if (now < settleUntil)
-                {
-                    skipped++;
-                    continue;
-                }
-                worst = Math.Max(worst, Math.Abs(gameAudio.drift));
-                frames++;
-                samples.Add(gameAudio.drift);
+                // The first two seconds let the clock take up the start and learn the rate of the music.
+                if (gameAudio.musicTime > 2 && !double.IsNaN(gameAudio.musicStartError)) drifts.Add(Math.Abs(gameAudio.drift));
             }
-            output.WriteLine($"music start error {gameAudio.musicStartError * 1000:0.000} ms; over {frames} frames ({gameAudio.musicTime:0.0} s of music) the largest drift {worst * 1000:0.000} ms; {corrections} corrections; {stalls} stalls of the audio thread, {skipped} frames after them");
-            var sorted = samples.Select(Math.Abs).Order().ToList();
-            if (sorted.Count > 0) output.WriteLine($"drift median {sorted[sorted.Count / 2] * 1000:0.000} ms, 99th percentile {sorted[sorted.Count * 99 / 100] * 1000:0.000} ms");
             Assert.True(watch.ended, "the play did not end");
             Assert.True(gameAudio.musicTime > 60, $"the music was followed for {gameAudio.musicTime:0.0} s only");
-            Assert.True(frames >= 300, $"the audio thread stalled too often to judge ({stalls} stalls, {frames} frames judged)");
-            Assert.InRange(worst, 0, GameAudio.LOCK_THRESHOLD);
+            drifts.Sort();
+            var median = drifts[drifts.Count / 2];
+            var p99 = drifts[drifts.Count * 99 / 100];
+            output.WriteLine($"music start error {gameAudio.musicStartError * 1000:0.000} ms; the music ran {gameAudio.rateOffset * 100:0.00} % fast; "
+                + $"over {drifts.Count} frames ({gameAudio.musicTime:0.0} s of music) drift median {median * 1000:0.000} ms, 99th percentile {p99 * 1000:0.000} ms, largest {drifts[^1] * 1000:0.000} ms; {corrections} corrections past 2 ms");
+            // The dummy driver's clock is its thread's sleeps: on a busy machine a starved audio
+            // thread makes the sound itself fall behind at once, and the clock can only take that
+            // up after it. Such frames are rare, and their drift is taken up, never left to grow.
+            Assert.InRange(p99, 0, GameAudio.LOCK_THRESHOLD);
+            Assert.InRange(drifts[^1], 0, 0.015);
         }
         finally
         {

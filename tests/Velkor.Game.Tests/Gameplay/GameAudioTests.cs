@@ -89,7 +89,7 @@ public sealed class GameAudioTests : IDisposable
             sim.RunFrames(1);
             rates.Add((sim.Controller._playTime - before) * 60);
         }
-        // the clock never runs more than 5 % off, and never stops or runs back
+        // the clock never runs more than 10 % off, and never stops or runs back
         Assert.All(rates, r => Assert.InRange(r, 1 - GameAudio.LOCK_MAX_RATE - 1e-9, 1 + GameAudio.LOCK_MAX_RATE + 1e-9));
         Assert.InRange(audio.drift, -GameAudio.LOCK_DEADBAND, GameAudio.LOCK_DEADBAND);
         Assert.Contains(_world.Debugs, l => l.StartsWith("[GameAudio][clock lock][drift:" + (jump * 1000).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));

@@ -21,7 +21,7 @@ public sealed class GameAudio : Component
     /// <summary>How fast the clock learns a music that runs steadily fast or slow (seconds).</summary>
     public const double LOCK_RATE_TIME = 0.2;
     /// <summary>The play clock runs at most this much faster or slower than real time (no jump, no stutter).</summary>
-    public const double LOCK_MAX_RATE = 0.05;
+    public const double LOCK_MAX_RATE = 0.1;
 
     public NoteController? _noteController;
     public AudioSource? _audioSource;
