@@ -8,12 +8,15 @@ dotnet restore Velkor.slnx -v q || exit 1
 dotnet build Velkor.slnx -c Release --no-restore -v q -nologo || exit 1
 log=$(mktemp)
 export VELKOR_AUDIO=silent
+# The fuzz tests write one line per reader here (inputs tried); printed below.
+export VELKOR_FUZZ_REPORT=$(mktemp)
 xvfb-run -a -s '-screen 0 1280x720x24' dotnet test Velkor.slnx -c Release --no-build -v q -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 # Sum the per-project summaries: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12"
 read -r passed failed skipped < <(grep -Eo 'Failed: *[0-9]+, Passed: *[0-9]+, Skipped: *[0-9]+' "$log" |
   awk -F'[:,]' '{f+=$2; p+=$4; s+=$6} END {print p+0, f+0, s+0}')
 rm -f "$log"
+cat "$VELKOR_FUZZ_REPORT"; rm -f "$VELKOR_FUZZ_REPORT"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

@@ -66,6 +66,7 @@ public sealed class OnlineMode : IAsyncDisposable
         if (mode.Embedded) settings.SessionKey = EMBEDDED_SESSION;
         settings.Offline = false;
         GameServices.Register<IResultReports>(new OnlineResultReports());
+        GameServices.Register<IMyMusicStore>(new CloudMyMusicStore());
         mode.Online = true;
         mode.ServerUrl = url;
         return mode;

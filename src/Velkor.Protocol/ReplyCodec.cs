@@ -34,6 +34,7 @@ public static class ReplyCodec
             reply = read;
             return true;
         }
-        catch (JsonException) { return false; }
+        // A value of the wrong kind or a lone surrogate in a text surfaces as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }
 }

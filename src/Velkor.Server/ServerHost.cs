@@ -22,14 +22,9 @@ namespace Velkor.Server;
 /// on one PostgreSQL database answer alike.</summary>
 public static class ServerHost
 {
-    private const int MIN_WORKERS = 128;
 
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
-        // SQLite's calls complete synchronously on pool threads; enough of them from the start keeps a burst of
-        // players from waiting on the pool's slow growth.
-        ThreadPool.GetMinThreads(out int workers, out int io);
-        if (workers < MIN_WORKERS) ThreadPool.SetMinThreads(MIN_WORKERS, io);
         var data = ShippedData.Load(options.ShippedDir);
         var db = Database.Open(options.Db, options.DataDir);
         try
@@ -76,7 +71,7 @@ public static class ServerHost
             try
             {
                 await using var connection = await db.OpenAsync(http.RequestAborted);
-                await Sql.ScalarAsync<long>(connection, null, "SELECT 1", http.RequestAborted);
+                await connection.ScalarAsync<long>(null, "SELECT 1", http.RequestAborted);
                 return Results.Text("""{"res":0,"status":"ok"}""", ReplyCodec.CONTENT_TYPE);
             }
             catch (Exception e) when (e is not OperationCanceledException)

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Velkor.Desktop.Tests;
 
-/// <summary>The desktop program's command line, run as a process without a window.</summary>
+/// <summary>
+/// The desktop program's command line, run as a process without a window. In the collection of the
+/// audio timing test, so these processes never starve its real-time audio thread.
+/// </summary>
+[Collection(GameServicesCollection.Name)]
 public class CommandLineTests
 {
     private static async Task<(int Code, string Out, string Err, string Dir)> Run(params string[] args)

@@ -26,6 +26,29 @@ public class DownloadTests
         Assert.Null(newer.Bytes);
     }
 
+    /// <summary>Local addresses reach only the packaged files and the data folder.</summary>
+    [Fact]
+    public void A_local_address_outside_the_game_folders_is_refused()
+    {
+        using var t = new TestEngine();
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("velkor-outside-").FullName, "secret.txt");
+        File.WriteAllText(outside, "secret");
+        File.WriteAllText(Path.Combine(t.DataFolder, "mine.txt"), "mine");
+        var plain = t.Engine.Downloads.Start(outside);
+        var address = t.Engine.Downloads.Start(new Uri(outside).AbsoluteUri);
+        var climbing = t.Engine.Downloads.Start(Path.Combine(t.DataFolder, "..", Path.GetFileName(Path.GetDirectoryName(outside)!), "secret.txt"));
+        var packaged = t.Engine.Downloads.Start(t.Engine.Resources.PackagedAddress + "assets.marker");
+        var data = t.Engine.Downloads.Start(Path.Combine(t.DataFolder, "mine.txt"));
+        t.Headless.RunFrames(1);
+        foreach (var d in new[] { plain, address, climbing })
+        {
+            Assert.Null(d.Bytes);
+            Assert.Contains("outside the packaged files", d.Error);
+        }
+        Assert.Null(packaged.Error);
+        Assert.Equal("mine", data.Text);
+    }
+
     [Fact]
     public void A_missing_file_reports_an_error_and_no_bytes()
     {

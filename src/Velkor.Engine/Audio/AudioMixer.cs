@@ -11,6 +11,9 @@ public sealed class AudioMixer
 
     private readonly object _gate = new();
     private readonly List<AudioVoice> _voices = [];
+    // Finished one-shots wait here for the next one, so a play's hit sounds allocate nothing.
+    private readonly Stack<AudioVoice> _freeOneShots = new();
+    private const int MaxFreeOneShots = 64;
     private float _masterVolume = 1f;
 
     public float MasterVolume
@@ -24,9 +27,23 @@ public sealed class AudioMixer
 
     internal AudioVoice CreateVoice(object owner, bool oneShot)
     {
-        var v = new AudioVoice { Owner = owner, OneShot = oneShot };
-        lock (_gate) _voices.Add(v);
-        return v;
+        lock (_gate)
+        {
+            var v = oneShot && _freeOneShots.Count > 0 ? _freeOneShots.Pop() : new AudioVoice();
+            v.Owner = owner;
+            v.OneShot = oneShot;
+            _voices.Add(v);
+            return v;
+        }
+    }
+
+    /// <summary>Takes a finished one-shot out of the mix and keeps it for reuse; the caller holds the lock.</summary>
+    private void Release(int index)
+    {
+        var v = _voices[index];
+        _voices.RemoveAt(index);
+        v.Reset();
+        if (_freeOneShots.Count < MaxFreeOneShots) _freeOneShots.Push(v);
     }
 
     internal void RemoveVoice(AudioVoice v)
@@ -69,7 +86,7 @@ public sealed class AudioMixer
             {
                 var v = _voices[vi];
                 // A one-shot stopped before its end is done for good: let it go.
-                if (v.OneShot && !v.Playing) { _voices.RemoveAt(vi); continue; }
+                if (v.OneShot && !v.Playing) { Release(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var samples = v.Clip.Samples;
                 var clipFrames = v.Clip.Frames;
@@ -91,7 +108,7 @@ public sealed class AudioMixer
                     }
                     v.Position++;
                 }
-                if (!v.Playing && v.OneShot) _voices.RemoveAt(vi);
+                if (!v.Playing && v.OneShot) Release(vi);
             }
             FramesMixed += frames;
             if (!double.IsNaN(at)) NoteHeard(at - (FramesMixed - Math.Max(0, latencyFrames)) / (double)SampleRate);
@@ -165,7 +182,7 @@ public sealed class AudioMixer
             {
                 var v = _voices[vi];
                 // A one-shot stopped before its end is done for good: let it go.
-                if (v.OneShot && !v.Playing) { _voices.RemoveAt(vi); continue; }
+                if (v.OneShot && !v.Playing) { Release(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var clipFrames = v.Clip.Frames;
                 var delay = Math.Min(v.Delay, frames);
@@ -178,7 +195,7 @@ public sealed class AudioMixer
                     {
                         v.Position = clipFrames;
                         v.Playing = false;
-                        if (v.OneShot) _voices.RemoveAt(vi);
+                        if (v.OneShot) Release(vi);
                     }
                 }
             }

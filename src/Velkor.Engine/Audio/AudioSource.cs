@@ -211,7 +211,9 @@ public sealed class AudioSource : Component
         if (_mixer == null && Engine == null) return;
         Mixer.CollectOwnedBy(this, _scratch);
         lock (Mixer.Gate)
-            foreach (var v in _scratch) action(v, this);
+            foreach (var v in _scratch)
+                // A one-shot that ended since it was collected may already sound for another source.
+                if (v.Owner == this) action(v, this);
     }
 
     protected override void OnDestroy() => _mixer?.RemoveOwnedBy(this);

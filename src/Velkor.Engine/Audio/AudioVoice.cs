@@ -15,4 +15,15 @@ internal sealed class AudioVoice
     /// <summary>One-shot voices free themselves when they reach the end.</summary>
     public bool OneShot;
     public object? Owner;
+
+    /// <summary>Back to a fresh voice (a finished one-shot about to be reused).</summary>
+    public void Reset()
+    {
+        Clip = null;
+        Position = 0;
+        Delay = 0;
+        Playing = Paused = Loop = Mute = OneShot = false;
+        Volume = 1f;
+        Owner = null;
+    }
 }

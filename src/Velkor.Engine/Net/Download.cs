@@ -93,11 +93,18 @@ public sealed class Download
     private byte[] ReadFile(string? cachePath)
     {
         var path = Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(Url).LocalPath : Url;
-        var bytes = File.ReadAllBytes(path);
+        var full = Path.GetFullPath(path);
+        // Addresses come from tables, packs and servers: a local read stays inside the packaged files and the data folder.
+        if (!Inside(full, _owner.Engine.Resources.Root) && !Inside(full, _owner.Engine.DataFolder.Path))
+            throw new UnauthorizedAccessException($"{Url} is outside the packaged files and the data folder");
+        var bytes = File.ReadAllBytes(full);
         _progress = 1f;
         Store(cachePath, bytes);
         return bytes;
     }
+
+    private static bool Inside(string full, string root) =>
+        full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private byte[] FetchHttp(Uri uri, string? cachePath)
     {

@@ -29,6 +29,7 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Folder, string Name), SpriteFrame?> _inFolders = new();
+    private readonly HashSet<string> _foldersLoaded = new(StringComparer.Ordinal);
     private readonly TextureAtlas _atlas;
     private bool _indexed;
 
@@ -75,12 +76,35 @@ public sealed class SpriteLibrary
     {
         // Keyed by the pair, so a look-up in a frame step builds no string.
         if (_inFolders.TryGetValue((folder, name), out var frame)) return frame;
+        if (_foldersLoaded.Add(folder))
+        {
+            LoadFolder(folder);
+            if (_inFolders.TryGetValue((folder, name), out frame)) return frame;
+        }
         // Picture names come from package files: a name that could leave the folder is never a path.
         var plain = name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
         var file = plain ? Path.Combine(folder, name + ".png") : null;
         frame = file != null && File.Exists(file) ? LoadFile(name, file) : Get(name);
         _inFolders[(folder, name)] = frame;
         return frame;
+    }
+
+    /// <summary>
+    /// Packs every picture of a skin folder when the first one is asked for: a part's pictures are
+    /// used together (notes of every lane, long-note pieces), so none is decoded in the middle of a play.
+    /// </summary>
+    private void LoadFolder(string folder)
+    {
+        const int MaxPictures = 64;
+        if (!Directory.Exists(folder)) return;
+        var files = Directory.GetFiles(folder, "*.png");
+        if (files.Length > MaxPictures) return;
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var picture = Path.GetFileNameWithoutExtension(file);
+            _inFolders[(folder, picture)] = LoadFile(picture, file);
+        }
     }
 
     /// <summary>Registers a runtime picture (downloaded jacket, thumbnail) under a name.</summary>

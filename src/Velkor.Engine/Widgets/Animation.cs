@@ -42,7 +42,7 @@ public sealed class Animation : Component
     /// <summary>Plays a clip by name (or the default clip) from the start.</summary>
     public void Play(string? name = null)
     {
-        _current = name == null ? Clip : _clips.Find(c => c.Name == name) ?? Clip;
+        _current = name == null ? Clip : Named(name) ?? Clip;
         if (_current == null) return;
         if (!IsPlaying)
         {
@@ -53,6 +53,14 @@ public sealed class Animation : Component
         _start = Now;
         IsPlaying = true;
         Apply(0);
+    }
+
+    // A loop, not a search with a lambda: the lambda captures the name and would allocate on every play.
+    private AnimationClip? Named(string name)
+    {
+        foreach (var c in _clips)
+            if (c.Name == name) return c;
+        return null;
     }
 
     public void Stop()

@@ -27,6 +27,9 @@ public sealed class Music : Component
     public Node[] bpms = [];
     public Sprite? musicSprite;
     public Node? downLoadButton;
+    /// <summary>The panel's preview player, if it has one.</summary>
+    public PreListening? _prelistening;
+    private MusicInfo? _music;
     /// <summary>Widest the title may be before its font shrinks to fit.</summary>
     public float titleBoxWidth = 440f;
 
@@ -39,6 +42,7 @@ public sealed class Music : Component
             DEBUG.LogError("[Music][Init][MusicInfo is failed:{0}]", noteData.music_id);
             return;
         }
+        _music = music;
         var info = MyGameInfo.I;
         if (songTitleText != null)
         {
@@ -57,6 +61,18 @@ public sealed class Music : Component
             musicSprite.Node.LocalPosition = new Vector3(x, y, z);
             musicSprite.Node.LocalScale = new Vector3(sx, sy, sz);
         }
+        if (_prelistening != null) downLoadButton?.SetActive(false);
+    }
+
+    /// <summary>The preview button: asks first (popup 73), whose OK runs <see cref="PrelisteningDown"/>.</summary>
+    public void OnPreListening() => Velkor.Screens.Popups.PopupManager.I?.OpenPopup(73);
+
+    /// <summary>Plays the song's preview: a stored or shipped copy first, the content server otherwise.</summary>
+    public void PrelisteningDown()
+    {
+        if (_prelistening == null || _music == null) return;
+        _prelistening.Preview(_music);
+        downLoadButton?.SetActive(false);
     }
 
     /// <summary>Hides all ten marks, then lights the last <paramref name="grade"/> of them.</summary>

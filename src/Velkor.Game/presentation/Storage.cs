@@ -25,6 +25,9 @@ public sealed class Storage<T> where T : Component
         this.template = template;
         templateParent = parent;
         OnInit = callback;
+        // Sized for the whole pool up front, so handing items out in a play never grows a list.
+        if (storageList.Capacity < count) storageList.Capacity = count;
+        if (enableList.Capacity < count) enableList.Capacity = count;
         for (var i = 0; i < count; i++) storageList.Add(Generate());
     }
 

@@ -77,6 +77,19 @@ public static class UiKit
         return group.Add(buttons);
     }
 
+    /// <summary>A round arrow button ("prev_b"), pointing right when <paramref name="next"/>.</summary>
+    public static Button ArrowButton(Node parent, string name, float x, float y, float size, bool next, float z = -0.5f)
+    {
+        var b = Button(parent, name, "", x, y, size, size, "prev_b", null, z);
+        b.Node.Find("Label")!.Destroy();
+        if (b.Node.GetComponent<Sprite>() is { } face)
+        {
+            face.Fill = SpriteFill.Simple;
+            face.FlipX = next;
+        }
+        return b;
+    }
+
     /// <summary>A full-screen area that dims what is behind and swallows presses.</summary>
     public static Node Dim(Node parent, string name, float alpha, float z)
     {

@@ -11,11 +11,18 @@ public sealed class FileManager : Singleton<FileManager>
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    /// <summary>
+    /// The path of a file of the data folder. Names come from accounts and packs, so one that would
+    /// leave the folder ("..", a drive) is refused with an <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
     public static string GetPath(string name)
     {
         var root = GameServices.DataFolder.Path;
-        if (name.StartsWith('/') || name.StartsWith('\\')) return root + name;
-        return root + "/" + name;
+        var path = name.StartsWith('/') || name.StartsWith('\\') ? root + name : root + "/" + name;
+        var full = Path.GetFullPath(path.Replace('\\', '/'));
+        if (!full.StartsWith(Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"\"{name}\" is outside the data folder");
+        return path;
     }
 
     public static bool CheckFile(string name) => File.Exists(GetPath(name));

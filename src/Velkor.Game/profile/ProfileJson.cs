@@ -379,8 +379,8 @@ public static class ProfileJson
         return raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && r.TryGetInt64(out value);
     }
 
-    private static double DoubleOf(ref Utf8JsonReader r) =>
-        r.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw new FormatException("the number cannot be represented as a Double");
+    // Beyond the double range a number is an infinity, as the general reader read it.
+    private static double DoubleOf(ref Utf8JsonReader r) => r.GetDouble();
 
     private static void Skip(ref Utf8JsonReader r)
     {

@@ -15,4 +15,6 @@ public sealed class ResultInfo
     /// <summary>Count per JUDGE_GRADE, RYX (0) to MISS (4).</summary>
     public int[] judgement = new int[5];
     public GAME_SCORE_GRADE eGrade;
+    /// <summary>Offsets of the pressed hits (the result's mean offset and its "use as sync").</summary>
+    public Velkor.Gameplay.HitOffsets hitOffsets = new();
 }

@@ -150,7 +150,17 @@ public sealed partial class UserInfo : Singleton<UserInfo>
             SaveCustomInfo();
             return;
         }
-        Files.Save(ProfileFile.SideFileName(_customInfo.account_id), ProfileFile.Seal(_customInfo));
+        try
+        {
+            Files.Save(ProfileFile.SideFileName(_customInfo.account_id), ProfileFile.Seal(_customInfo));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Switching now would lose the other account's record at the next save: stay, and try at the next login.
+            DEBUG.LogError("[ReconcileCustomInfo][The other account's record could not be kept][{0}]", e.Message);
+            _iSaveFailures++;
+            return;
+        }
         var side = ProfileFile.SideFileName(strPlayerID);
         var restored = FileManager.CheckFile(side) ? TryReadProfile(side, out _) : null;
         if (restored != null && restored.account_id == strPlayerID)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Presentation;
@@ -7,15 +6,13 @@ using Velkor.Presentation;
 namespace Velkor.Screens;
 
 /// <summary>
-/// The keyboard focus of a screen made plain: a bright pulsing frame around the focused element.
-/// The screen decides what has the focus; the frame only follows it.
+/// The keyboard focus of a screen that moves it itself (the album's carousel, tabs and grid): the
+/// same bright ring the engine's focus groups draw, around whatever the screen says has the focus.
 /// </summary>
 public sealed class FocusFrame : Component
 {
-    public static readonly Color Ring = new(1f, 0.86f, 0.35f);
-    private const float Thickness = 4f;
-    private readonly Sprite?[] _edges = new Sprite?[4];
-    private float _t;
+    private const float Margin = 7f;
+    private Sprite? _ring;
 
     /// <summary>The element framed, or null when nothing is.</summary>
     public Node? Target { get; private set; }
@@ -26,13 +23,10 @@ public sealed class FocusFrame : Component
     {
         var node = UiKit.Child(parent, "Focus", 0, 0, z);
         var frame = node.AddComponent<FocusFrame>();
-        string[] names = ["Top", "Bottom", "Left", "Right"];
-        for (var i = 0; i < 4; i++)
-        {
-            var s = UiKit.Sprite(node, names[i], "white", 0, 0, 0, 1, 1);
-            s.Color = Ring;
-            frame._edges[i] = s;
-        }
+        frame._ring = node.AddComponent<Sprite>();
+        frame._ring.SpriteName = "focus_ring";
+        frame._ring.Fill = SpriteFill.Sliced;
+        frame._ring.SliceBorder = 24;
         node.SetActive(false);
         return frame;
     }
@@ -55,32 +49,17 @@ public sealed class FocusFrame : Component
             Node.SetActive(false);
             return;
         }
-        _t += Engine?.Time.UnscaledDeltaTime ?? 0;
-        var a = 0.75f + 0.25f * MathF.Sin(_t * 6f);
-        foreach (var e in _edges) if (e != null) e.Alpha = a;
         Place();
     }
 
     private void Place()
     {
-        if (Target == null || Node.Parent == null) return;
-        // The target may sit under a moving holder: place by world position, in the frame's parent space.
+        if (Target == null || Node.Parent == null || _ring == null) return;
+        // The target may sit under a moving holder: placed by world position, in the frame's parent space.
         Matrix4x4.Invert(Node.Parent.WorldMatrix, out var inv);
         var p = Vector3.Transform(Target.WorldPosition, inv);
         Node.LocalPosition = new Vector3(p.X, p.Y, Node.LocalPosition.Z);
-        var w = Width + Thickness * 2;
-        var h = Height + Thickness * 2;
-        Set(_edges[0], 0, h / 2, w, Thickness);
-        Set(_edges[1], 0, -h / 2, w, Thickness);
-        Set(_edges[2], -w / 2, 0, Thickness, h);
-        Set(_edges[3], w / 2, 0, Thickness, h);
-    }
-
-    private static void Set(Sprite? s, float x, float y, float w, float h)
-    {
-        if (s == null) return;
-        s.Node.LocalPosition = new Vector3(x, y, 0);
-        s.Width = w;
-        s.Height = h;
+        _ring.Width = Width + 2 * Margin;
+        _ring.Height = Height + 2 * Margin;
     }
 }

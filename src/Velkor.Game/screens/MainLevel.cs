@@ -52,6 +52,7 @@ public static class MainLevel
 
         world.CreateNode("MainThreadPump").AddComponent<MainThreadPump>();
         world.CreateNode("LifeCycle").AddComponent<LifeCycle>();
+        world.CreateNode("SettingsShortcut").AddComponent<Settings.SettingsShortcut>();
         WindowShortcuts.Install(engine);
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
         world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();

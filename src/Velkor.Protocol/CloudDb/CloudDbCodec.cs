@@ -38,7 +38,8 @@ public static class CloudDbCodec
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = Limits.MAX_NODE_DEPTH + 1 });
             return TryRead(doc.RootElement, 0, out value);
         }
-        catch (JsonException) { return false; }
+        // A value of the wrong kind or a lone surrogate in a text surfaces as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }
 
     public static string WriteReadResult(DbReadResult result)
@@ -96,7 +97,8 @@ public static class CloudDbCodec
             }
             return true;
         }
-        catch (JsonException) { return false; }
+        // A value of the wrong kind or a lone surrogate in a text surfaces as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }
 
     private static void Write(Utf8JsonWriter json, DbValue value)

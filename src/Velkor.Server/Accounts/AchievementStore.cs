@@ -10,7 +10,7 @@ public sealed class AchievementStore(Database db, TimeProvider clock)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await Sql.ExecuteAsync(connection, null,
+        await connection.ExecuteAsync(null,
             "INSERT INTO achievements (player_id, achievement_id, unlocked_at) VALUES (@p, @a, @t) " +
             "ON CONFLICT (player_id, achievement_id) DO NOTHING",
             ct, ("p", playerId), ("a", achievementId), ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
@@ -19,7 +19,7 @@ public sealed class AchievementStore(Database db, TimeProvider clock)
     public async Task<AchievementEntry[]> ListAsync(string playerId, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        var rows = await Sql.QueryAsync(connection, null,
+        var rows = await connection.QueryAsync(null,
             "SELECT achievement_id, unlocked_at FROM achievements WHERE player_id = @p ORDER BY unlocked_at, achievement_id",
             r => new AchievementEntry { achievement_id = r.GetString(0), unlocked_at = r.GetInt64(1) }, ct, ("p", playerId));
         return [.. rows];

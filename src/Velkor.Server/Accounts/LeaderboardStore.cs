@@ -12,7 +12,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         string keep = LeaderboardIds.KeepsHighest(board) ? " WHERE excluded.score > leaderboard.score" : "";
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await Sql.ExecuteAsync(connection, null,
+        await connection.ExecuteAsync(null,
             "INSERT INTO leaderboard (board, player_id, score, updated_at) VALUES (@b, @p, @s, @t) " +
             "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at" + keep,
             ct, ("b", board), ("p", playerId), ("s", score), ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
@@ -21,7 +21,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     public async Task<LeaderboardReply> TopAsync(string board, string playerId, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        var rows = await Sql.QueryAsync(connection, null,
+        var rows = await connection.QueryAsync(null,
             "SELECT l.player_id, p.nick_name, l.score FROM leaderboard l JOIN players p ON p.player_id = l.player_id " +
             "WHERE l.board = @b ORDER BY l.score DESC, l.updated_at, l.player_id LIMIT @n",
             r => new LeaderboardEntry { player_id = r.GetString(0), nick_name = r.GetString(1), score = r.GetInt64(2) },
@@ -29,12 +29,12 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         for (int i = 0; i < rows.Count; i++)
             rows[i].rank = i > 0 && rows[i].score == rows[i - 1].score ? rows[i - 1].rank : i + 1;
         var reply = new LeaderboardReply { leaderboard_id = board, entries = [.. rows] };
-        long? mine = await Sql.ScalarAsync<long?>(connection, null,
+        long? mine = await connection.ScalarAsync<long?>(null,
             "SELECT score FROM leaderboard WHERE board = @b AND player_id = @p", ct, ("b", board), ("p", playerId));
         if (mine is long score)
         {
             reply.my_score = score;
-            reply.my_rank = 1 + (int)(await Sql.ScalarAsync<long?>(connection, null,
+            reply.my_rank = 1 + (int)(await connection.ScalarAsync<long?>(null,
                 "SELECT COUNT(*) FROM leaderboard WHERE board = @b AND score > @s", ct, ("b", board), ("s", score)) ?? 0);
         }
         return reply;

@@ -13,10 +13,10 @@ public sealed class PlayerStore(Database db, TimeProvider clock)
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var tx = await Database.BeginAsync(connection, ct);
-        await Sql.ExecuteAsync(connection, tx, "INSERT INTO players (player_id, nick_name, created_at) VALUES (@p, @n, @t)",
+        await using var tx = await connection.BeginAsync(ct);
+        await connection.ExecuteAsync(tx, "INSERT INTO players (player_id, nick_name, created_at) VALUES (@p, @n, @t)",
             ct, ("p", playerId), ("n", nickName), ("t", now));
-        await Sql.ExecuteAsync(connection, tx, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@h, @p, @t)",
+        await connection.ExecuteAsync(tx, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@h, @p, @t)",
             ct, ("h", SessionTokens.Hash(token)), ("p", playerId), ("t", now));
         await tx.CommitAsync(ct);
         return (playerId, token);
@@ -25,14 +25,14 @@ public sealed class PlayerStore(Database db, TimeProvider clock)
     public async Task<string?> NickNameAsync(string playerId, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        return await Sql.ScalarAsync<string>(connection, null, "SELECT nick_name FROM players WHERE player_id = @p", ct, ("p", playerId));
+        return await connection.ScalarAsync<string>(null, "SELECT nick_name FROM players WHERE player_id = @p", ct, ("p", playerId));
     }
 
     public async Task RenameAsync(string playerId, string nickName, CancellationToken ct)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await Sql.ExecuteAsync(connection, null, "UPDATE players SET nick_name = @n WHERE player_id = @p", ct,
+        await connection.ExecuteAsync(null, "UPDATE players SET nick_name = @n WHERE player_id = @p", ct,
             ("n", nickName), ("p", playerId));
     }
 }

@@ -32,7 +32,7 @@ public sealed class Sessions(Database db)
         string hash = SessionTokens.Hash(token);
         if (_known.TryGetValue(hash, out var playerId)) return playerId;
         await using var connection = await db.OpenAsync(ct);
-        playerId = await Sql.ScalarAsync<string>(connection, null,
+        playerId = await connection.ScalarAsync<string>(null,
             "SELECT player_id FROM sessions WHERE token_hash = @h", ct, ("h", hash));
         if (playerId is null) return null;
         if (_known.Count >= MAX_REMEMBERED) _known.Clear();

@@ -40,7 +40,7 @@ public static class CloudDbEndpoints
 
         app.MapPut(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>
         {
-            string? body = await ReadBodyAsync(http.Request);
+            string? body = await RequestBody.ReadAsync(http.Request, Limits.MAX_DB_VALUE_BYTES);
             if (!CloudDbCodec.TryReadValue(body, out var value)) return Refusal(ResCode.BAD_FORM);
             int res = CloudDbRules.Check(CloudWrite.Set, path, value, 0, player, data);
             if (res != ResCode.OK) return Refusal(res);
@@ -95,16 +95,6 @@ public static class CloudDbEndpoints
         return raw.StartsWith(prefix, StringComparison.Ordinal) && NodePath.TryParseUrlPath(raw[prefix.Length..], out path);
     }
 
-    private static async Task<string?> ReadBodyAsync(HttpRequest request)
-    {
-        if (request.ContentLength > Limits.MAX_DB_VALUE_BYTES) return null;
-        using var reader = new StreamReader(request.Body);
-        var buffer = new char[Limits.MAX_DB_VALUE_BYTES + 1];
-        int read = 0, n;
-        while (read < buffer.Length && (n = await reader.ReadAsync(buffer.AsMemory(read), request.HttpContext.RequestAborted)) > 0)
-            read += n;
-        return read > Limits.MAX_DB_VALUE_BYTES ? null : new string(buffer, 0, read);
-    }
 
     private static string Refusal(int res) => ReplyCodec.WriteRefusal(res);
 }

@@ -14,7 +14,7 @@ public sealed class CloudStore(Database db)
     public async Task<DbValue?> ReadAsync(NodePath path, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        var rows = await Sql.QueryAsync(connection, null,
+        var rows = await connection.QueryAsync(null,
             "SELECT path, kind, ival, fval, tval FROM cloud_nodes WHERE path = @p OR (path >= @lo AND path < @hi) ORDER BY path",
             r => (Path: r.GetString(0), Value: ReadLeaf(r)), ct, ("p", path.Text), ("lo", path.Text + "/"), ("hi", path.Text + "0"));
         return Build(path.Text, rows);
@@ -26,11 +26,11 @@ public sealed class CloudStore(Database db)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var tx = await Database.BeginAsync(connection, ct);
+        await using var tx = await connection.BeginAsync(ct);
         await DeleteAsync(connection, tx, path, ct);
         await DeleteAncestorLeavesAsync(connection, tx, path, ct);
         foreach (var (leafPath, leaf) in Leaves(path.Text, value))
-            await Sql.ExecuteAsync(connection, tx,
+            await connection.ExecuteAsync(tx,
                 "INSERT INTO cloud_nodes (path, kind, ival, fval, tval) VALUES (@p, @k, @i, @f, @t)", ct,
                 ("p", leafPath), ("k", KindOf(leaf)), ("i", leaf.Kind == DbValueKind.Integer ? leaf.Integer : null),
                 ("f", leaf.Kind == DbValueKind.Real ? leaf.Real : null), ("t", leaf.Kind == DbValueKind.Text ? leaf.Text : null));
@@ -41,7 +41,7 @@ public sealed class CloudStore(Database db)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var tx = await Database.BeginAsync(connection, ct);
+        await using var tx = await connection.BeginAsync(ct);
         await DeleteAsync(connection, tx, path, ct);
         await tx.CommitAsync(ct);
     }
@@ -53,15 +53,15 @@ public sealed class CloudStore(Database db)
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         // An integer leaf has no subtree and no leaf above it: one statement is the whole increment.
-        long? counted = await Sql.ScalarAsync<long?>(connection, null,
+        long? counted = await connection.ScalarAsync<long?>(null,
             "UPDATE cloud_nodes SET ival = ival + @by WHERE path = @p AND kind = 0 RETURNING ival", ct, ("p", path.Text), ("by", by));
         if (counted is not null) return counted;
-        await using var tx = await Database.BeginAsync(connection, ct);
-        long below = await Sql.ScalarAsync<long>(connection, tx,
+        await using var tx = await connection.BeginAsync(ct);
+        long below = await connection.ScalarAsync<long>(tx,
             "SELECT COUNT(*) FROM cloud_nodes WHERE path >= @lo AND path < @hi", ct, ("lo", path.Text + "/"), ("hi", path.Text + "0"));
         if (below > 0) return null;
         await DeleteAncestorLeavesAsync(connection, tx, path, ct);
-        long? count = await Sql.ScalarAsync<long?>(connection, tx,
+        long? count = await connection.ScalarAsync<long?>(tx,
             "INSERT INTO cloud_nodes (path, kind, ival) VALUES (@p, 0, @by) " +
             "ON CONFLICT (path) DO UPDATE SET ival = cloud_nodes.ival + excluded.ival WHERE cloud_nodes.kind = 0 RETURNING ival",
             ct, ("p", path.Text), ("by", by));
@@ -70,14 +70,14 @@ public sealed class CloudStore(Database db)
         return count;
     }
 
-    private static Task<int> DeleteAsync(DbConnection connection, DbTransaction tx, NodePath path, CancellationToken ct) =>
-        Sql.ExecuteAsync(connection, tx, "DELETE FROM cloud_nodes WHERE path = @p OR (path >= @lo AND path < @hi)", ct,
+    private static Task<int> DeleteAsync(DbSession connection, DbTransaction tx, NodePath path, CancellationToken ct) =>
+        connection.ExecuteAsync(tx, "DELETE FROM cloud_nodes WHERE path = @p OR (path >= @lo AND path < @hi)", ct,
             ("p", path.Text), ("lo", path.Text + "/"), ("hi", path.Text + "0"));
 
-    private static async Task DeleteAncestorLeavesAsync(DbConnection connection, DbTransaction tx, NodePath path, CancellationToken ct)
+    private static async Task DeleteAncestorLeavesAsync(DbSession connection, DbTransaction tx, NodePath path, CancellationToken ct)
     {
         for (int depth = 1; depth < path.Segments.Count; depth++)
-            await Sql.ExecuteAsync(connection, tx, "DELETE FROM cloud_nodes WHERE path = @p", ct,
+            await connection.ExecuteAsync(tx, "DELETE FROM cloud_nodes WHERE path = @p", ct,
                 ("p", string.Join('/', path.Segments.Take(depth))));
     }
 

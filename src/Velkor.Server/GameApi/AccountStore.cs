@@ -22,7 +22,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
             if (await FindAsync(reader, "player_id = @k", playerId, ct) is { } known) return known;
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await Sql.ExecuteAsync(connection, null,
+        await connection.ExecuteAsync(null,
             "INSERT INTO accounts (player_id, dia, created_at) VALUES (@p, @d, @t) ON CONFLICT (player_id) DO NOTHING",
             ct, ("p", playerId), ("d", startingDia), ("t", Now()));
         return (await FindAsync(connection, "player_id = @k", playerId, ct))!;
@@ -48,7 +48,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        return await Sql.ScalarAsync<long>(connection, null,
+        return await connection.ScalarAsync<long>(null,
             "UPDATE accounts SET dia = dia + @d WHERE account_uid = @a RETURNING dia", ct, ("d", dia), ("a", accountUid));
     }
 
@@ -57,10 +57,10 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var tx = await Database.BeginAsync(connection, ct);
+        await using var tx = await connection.BeginAsync(ct);
         var result = await DebitAsync(connection, tx, accountUid, price, ct);
         if (result.Res != ResCode.OK) return result;
-        await Sql.ExecuteAsync(connection, tx,
+        await connection.ExecuteAsync(tx,
             "INSERT INTO spendings (account_uid, what, price, spent_at) VALUES (@a, @w, @p, @t)",
             ct, ("a", accountUid), ("w", what), ("p", price), ("t", Now()));
         await tx.CommitAsync(ct);
@@ -74,10 +74,10 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var tx = await Database.BeginAsync(connection, ct);
+        await using var tx = await connection.BeginAsync(ct);
         int added = 0;
         foreach (int id in itemIds)
-            added += await Sql.ExecuteAsync(connection, tx,
+            added += await connection.ExecuteAsync(tx,
                 "INSERT INTO owned_items (account_uid, kind, item_id, price, bought_at) VALUES (@a, @k, @i, @p, @t) " +
                 "ON CONFLICT (account_uid, kind, item_id) DO NOTHING",
                 ct, ("a", accountUid), ("k", kind), ("i", id), ("p", price), ("t", Now()));
@@ -91,29 +91,29 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     public async Task<int[]> OwnedAsync(int accountUid, string kind, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
-        var rows = await Sql.QueryAsync(connection, null,
+        var rows = await connection.QueryAsync(null,
             "SELECT item_id FROM owned_items WHERE account_uid = @a AND kind = @k ORDER BY item_id",
             r => Convert.ToInt32(r.GetValue(0)), ct, ("a", accountUid), ("k", kind));
         return [.. rows];
     }
 
-    private static async Task<PurchaseResult> DebitAsync(DbConnection connection, DbTransaction tx, int accountUid,
+    private static async Task<PurchaseResult> DebitAsync(DbSession connection, DbTransaction tx, int accountUid,
         long price, CancellationToken ct)
     {
-        long? left = await Sql.ScalarAsync<long?>(connection, tx,
+        long? left = await connection.ScalarAsync<long?>(tx,
             "UPDATE accounts SET dia = dia - @p WHERE account_uid = @a AND dia >= @p RETURNING dia",
             ct, ("p", price), ("a", accountUid));
         if (left is long dia) return new PurchaseResult(ResCode.OK, dia);
         return new PurchaseResult(ResCode.NOT_ENOUGH_DIAMONDS, (await FindAsync(connection, tx, accountUid, ct))?.Dia ?? 0);
     }
 
-    private static Task<GameAccount?> FindAsync(DbConnection connection, DbTransaction? tx, int accountUid, CancellationToken ct) =>
+    private static Task<GameAccount?> FindAsync(DbSession connection, DbTransaction? tx, int accountUid, CancellationToken ct) =>
         FindAsync(connection, "account_uid = @k", accountUid, ct, tx);
 
-    private static async Task<GameAccount?> FindAsync(DbConnection connection, string where, object key,
+    private static async Task<GameAccount?> FindAsync(DbSession connection, string where, object key,
         CancellationToken ct, DbTransaction? tx = null)
     {
-        var rows = await Sql.QueryAsync(connection, tx, "SELECT account_uid, player_id, dia FROM accounts WHERE " + where,
+        var rows = await connection.QueryAsync(tx, "SELECT account_uid, player_id, dia FROM accounts WHERE " + where,
             r => new GameAccount(Convert.ToInt32(r.GetValue(0)), r.GetString(1), r.GetInt64(2)), ct, ("k", key));
         return rows.FirstOrDefault();
     }

@@ -11,21 +11,23 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
     public async Task<RankInfo[]> UpdateAsync(string chartId, int accountUid, long score, string nickName, string country,
         CancellationToken ct)
     {
-        await using var connection = await db.OpenAsync(ct);
-        // Most plays do not beat the best: those read and never wait for the writer.
-        long? best = await Sql.ScalarAsync<long?>(connection, null,
-            "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
+        // Most plays do not beat the best: those only read and never wait for the writer.
+        long? best;
+        await using (var reader = await db.OpenAsync(ct))
+            best = await reader.ScalarAsync<long?>(null,
+                "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
         if (best is null || score > best)
         {
             await using var gate = await db.WriteGateAsync(ct);
-            await Sql.ExecuteAsync(connection, null,
-            "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
-            "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
-            "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
-            ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
-            ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            await using var connection = await db.OpenAsync(ct);
+            await connection.ExecuteAsync(null,
+                "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
+                "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
+                "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
+                ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
+                ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         }
-        return await TopAsync(connection, chartId, ct);
+        return await TopAsync(chartId, ct);
     }
 
     public async Task<RankInfo[]> TopAsync(string chartId, CancellationToken ct)
@@ -35,9 +37,9 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
     }
 
     // Equal scores: the one reached first stays ahead.
-    private static async Task<RankInfo[]> TopAsync(System.Data.Common.DbConnection connection, string chartId, CancellationToken ct) =>
+    private static async Task<RankInfo[]> TopAsync(DbSession connection, string chartId, CancellationToken ct) =>
     [
-        .. await Sql.QueryAsync(connection, null,
+        .. await connection.QueryAsync(null,
             "SELECT score, nick_name, country FROM scores WHERE music_note_id = @m ORDER BY score DESC, updated_at, account_uid LIMIT @n",
             r => new RankInfo { score = (int)r.GetInt64(0), nick_name = r.GetString(1), country = r.GetString(2) },
             ct, ("m", chartId), ("n", Limits.SCORE_TOPS)),

@@ -48,15 +48,6 @@ public static class ApiEndpoints
     public static ResRecord Refuse(int res) => new() { res = res };
 
     /// <summary>The form of a POST, read with the protocol's strict codec; null when it is not one.</summary>
-    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpRequest request)
-    {
-        if (request.ContentLength > Limits.MAX_FORM_BYTES) return null;
-        using var reader = new StreamReader(request.Body);
-        var buffer = new char[Limits.MAX_FORM_BYTES + 1];
-        int read = 0, n;
-        while (read < buffer.Length && (n = await reader.ReadAsync(buffer.AsMemory(read), request.HttpContext.RequestAborted)) > 0)
-            read += n;
-        if (read > Limits.MAX_FORM_BYTES) return null;
-        return FormCodec.TryRead(new string(buffer, 0, read), out var form) ? form : null;
-    }
+    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpRequest request) =>
+        await RequestBody.ReadAsync(request, Limits.MAX_FORM_BYTES) is { } body && FormCodec.TryRead(body, out var form) ? form : null;
 }

@@ -16,6 +16,13 @@ public sealed class Database : IAsyncDisposable
     // SQLite takes one writer at a time; queueing writers here is far quicker than SQLite's own busy wait,
     // which sleeps in steps of up to 100 ms. PostgreSQL needs no gate.
     private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    private const int MAX_IDLE = 256;
+    private readonly System.Collections.Concurrent.ConcurrentBag<DbSession> _idle = [];
+    private volatile bool _disposed;
+    // Work that needs the writer takes the write gate before its session, never while holding one.
+    private readonly SemaphoreSlim _slots = new(Math.Max(4, Environment.ProcessorCount * 2));
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task? _checkpointer;
 
     public SqlDialect Dialect { get; }
 
@@ -24,6 +31,30 @@ public sealed class Database : IAsyncDisposable
         Dialect = dialect;
         _sqliteConnection = sqliteConnection;
         _postgres = postgres;
+        if (postgres is null) _checkpointer = Task.Run(CheckpointLoopAsync);
+    }
+
+    /// <summary>Folds the write-ahead log back into the database file every second, beside the requests
+    /// (a passive checkpoint blocks neither readers nor the writer), and once more when the database closes.</summary>
+    private async Task CheckpointLoopAsync()
+    {
+        var ct = _stopping.Token;
+        while (!ct.IsCancellationRequested)
+        {
+            try { await Task.Delay(TimeSpan.FromSeconds(1), ct); }
+            catch (OperationCanceledException) { break; }
+            await CheckpointAsync("PASSIVE");
+        }
+    }
+
+    private async Task CheckpointAsync(string mode)
+    {
+        try
+        {
+            await using var session = await OpenAsync();
+            await session.ExecuteAsync(null, "PRAGMA wal_checkpoint(" + mode + ")", CancellationToken.None);
+        }
+        catch (SqliteException) { } // busy: the next round folds it
     }
 
     /// <summary>PostgreSQL when <paramref name="postgresConnection"/> is set, else SQLite in
@@ -42,23 +73,43 @@ public sealed class Database : IAsyncDisposable
         {
             DataSource = Path.Combine(dataDir, SQLITE_FILE),
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false, // DbSession pools the open connections with their prepared statements
             DefaultTimeout = 30,
             ForeignKeys = true,
         };
         return new Database(SqlDialect.Sqlite, builder.ToString(), null);
     }
 
-    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    public async Task<DbSession> OpenAsync(CancellationToken ct = default)
     {
-        if (_postgres is not null) return await _postgres.OpenConnectionAsync(ct);
+        if (_postgres is not null) return new DbSession(await _postgres.OpenConnectionAsync(ct), null);
+        // SQLite's calls run synchronously on pool threads: a bounded number of sessions at once keeps a crowd
+        // of requests from blocking every pool thread (the pool then grows only slowly, and everyone waits).
+        await _slots.WaitAsync(ct);
+        if (_idle.TryTake(out var idle)) return idle;
         var connection = new SqliteConnection(_sqliteConnection);
-        await connection.OpenAsync(ct);
-        // Writers wait for each other instead of failing at once; NORMAL is safe with WAL.
-        await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
-        await pragma.ExecuteNonQueryAsync(ct);
-        return connection;
+        try { await connection.OpenAsync(ct); }
+        catch
+        {
+            _slots.Release();
+            await connection.DisposeAsync();
+            throw;
+        }
+        // Writers wait for each other instead of failing at once; NORMAL is safe with WAL. The log is folded
+        // back into the file by the checkpointer below, not by whichever request commits the 1000th page.
+        await using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+            await pragma.ExecuteNonQueryAsync(ct);
+        }
+        return new DbSession(connection, Release);
+    }
+
+    private void Release(DbSession session)
+    {
+        _slots.Release();
+        if (!_disposed && session.IsOpen && _idle.Count < MAX_IDLE) _idle.Add(session);
+        else _ = session.CloseAsync().AsTask();
     }
 
     /// <summary>Held around every write: on SQLite one writer of this process at a time, on PostgreSQL nothing.</summary>
@@ -86,43 +137,43 @@ public sealed class Database : IAsyncDisposable
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
-    /// <summary>A write transaction. On SQLite it takes the write lock at once (BEGIN IMMEDIATE), so two
-    /// transactions that read then write never deadlock on the upgrade.</summary>
-    public static async Task<DbTransaction> BeginAsync(DbConnection connection, CancellationToken ct = default) =>
-        connection is SqliteConnection sqlite
-            ? sqlite.BeginTransaction(deferred: false)
-            : await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
-
     /// <summary>Creates the tables, or brings an older file or database up to the newest migration.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);
         if (Dialect == SqlDialect.Sqlite)
-            await Sql.ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
+            await connection.ExecuteAsync(null, "PRAGMA journal_mode = WAL", ct);
         else // several instances may start at once on one database: one migrates, the others wait.
-            await Sql.ExecuteAsync(connection, null, "SELECT pg_advisory_lock(7316001)", ct);
+            await connection.ExecuteAsync(null, "SELECT pg_advisory_lock(7316001)", ct);
         try
         {
-            await Sql.ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
-            long version = await Sql.ScalarAsync<long?>(connection, null, "SELECT MAX(version) FROM schema_version", ct) ?? 0;
+            await connection.ExecuteAsync(null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
+            long version = await connection.ScalarAsync<long?>(null, "SELECT MAX(version) FROM schema_version", ct) ?? 0;
             for (int v = (int)version; v < Schema.Migrations.Length; v++)
             {
-                await using var tx = await BeginAsync(connection, ct);
-                await Sql.ExecuteAsync(connection, tx, Schema.For(Dialect, Schema.Migrations[v]), ct);
-                await Sql.ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", v + 1));
+                await using var tx = await connection.BeginAsync(ct);
+                await connection.ExecuteAsync(tx, Schema.For(Dialect, Schema.Migrations[v]), ct);
+                await connection.ExecuteAsync(tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", v + 1));
                 await tx.CommitAsync(ct);
             }
         }
         finally
         {
             if (Dialect == SqlDialect.Postgres)
-                await Sql.ExecuteAsync(connection, null, "SELECT pg_advisory_unlock(7316001)", CancellationToken.None);
+                await connection.ExecuteAsync(null, "SELECT pg_advisory_unlock(7316001)", CancellationToken.None);
         }
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (_checkpointer is not null)
+        {
+            _stopping.Cancel();
+            await _checkpointer;
+            await CheckpointAsync("TRUNCATE");
+        }
+        _disposed = true;
         if (_postgres is not null) await _postgres.DisposeAsync();
-        else SqliteConnection.ClearAllPools();
+        while (_idle.TryTake(out var idle)) await idle.CloseAsync();
     }
 }

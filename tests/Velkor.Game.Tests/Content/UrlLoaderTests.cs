@@ -28,7 +28,9 @@ public class UrlLoaderTests
     public void AnAddressWithBlanksIsRequestedWithPercentTwentyAndCompletesOnce()
     {
         using var scene = new HeadlessScene();
-        var folder = Directory.CreateTempSubdirectory("velkor-url-").FullName;
+        // Local addresses are read only inside the game's own folders: the data folder here.
+        var folder = Path.Combine(scene.Engine.DataFolder.Path, "a folder");
+        Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "a song.txt");
         File.WriteAllText(file, "payload");
         var receiver = new Receiver();

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Velkor.Gameplay;
 
 namespace Velkor.Game.Tests.Gameplay;
@@ -16,25 +14,8 @@ internal static class ChartOracleCheck
         var oracle = DomChartOracle.Parse(xml, oracleModes, oracleSamples);
         var head = xml.Length > 200 ? xml[..200] : xml;
         Assert.True(oracle == result, $"result {result}, expected {oracle}: {head}");
-        Assert.Equal(Describe(oracleModes, oracleSamples), Describe(modes, samples));
+        Assert.Equal(ChartDescription.Of(oracleModes, oracleSamples), ChartDescription.Of(modes, samples));
         if (DomChartOracle.LastError is { } error)
             Assert.Contains(error, world.Errors);
-    }
-
-    public static string Describe(List<ModeInfo> modes, Dictionary<int, string> samples)
-    {
-        var sb = new StringBuilder();
-        foreach (var m in modes)
-        {
-            sb.Append(CultureInfo.InvariantCulture, $"mode {m.difficulty} {m.keyCount} {m.numTune} [{string.Join(',', m.trackTypeCount)}]\n");
-            foreach (var t in m.listTrack)
-            {
-                sb.Append(CultureInfo.InvariantCulture, $" track {t.type} {t.longNoteCount}:");
-                foreach (var n in t.listNote) sb.Append(CultureInfo.InvariantCulture, $" {n.tune}/{n.grid:R}/{n.type}/{n.data:R}/{n.volume:R}/{n.pan:R}");
-                sb.Append('\n');
-            }
-        }
-        foreach (var (k, v) in samples.OrderBy(p => p.Key)) sb.Append(CultureInfo.InvariantCulture, $"sample {k} {v}\n");
-        return sb.ToString();
     }
 }

@@ -12,6 +12,8 @@ internal static class DomChartOracle
 {
     private const string RESULT_SUCCESS = "0";
     private const string RESULT_FAILED = "-1";
+    /// <summary>What the former reading did with an XML declaration of a bad version: the exception escaped and stopped the load.</summary>
+    public const string RESULT_CRASHED = "crashed";
 
     /// <summary>The message of the last failure.</summary>
     [ThreadStatic] public static string? LastError;
@@ -33,6 +35,11 @@ internal static class DomChartOracle
         {
             LastError = e.Message;
             result = RESULT_FAILED;
+        }
+        catch (ArgumentException e)
+        {
+            LastError = e.Message;
+            result = RESULT_CRASHED;
         }
         return result;
     }

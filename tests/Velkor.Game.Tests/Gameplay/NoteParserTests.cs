@@ -112,6 +112,13 @@ public sealed class NoteParserTests : IDisposable
         "",
     ];
 
+    /// <summary>Found by fuzzing: the whole-document reading let this declaration's error escape and stop the load.</summary>
+    [Fact]
+    public void A_declaration_of_an_odd_version_does_not_stop_the_load()
+    {
+        Assert.Equal("0", Parse("<?xml version=\"1.0G\"?><c>" + Mode(4, 4) + Audio + "</c>").Result);
+    }
+
     [Fact]
     public void Charts_deeper_or_longer_than_the_limits_are_refused()
     {

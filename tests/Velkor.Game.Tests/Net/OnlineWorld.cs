@@ -33,6 +33,7 @@ internal sealed class OnlineWorld : IAsyncDisposable
         GameHost.Bind(Headless.Engine);
         DesktopPlugins.Install(appVersion, Opener);
         GameServices.Register<IResultReports>(new OnlineResultReports());
+        GameServices.Register<IMyMusicStore>(new CloudMyMusicStore());
         EngineLog.Line += OnLine;
     }
 

@@ -161,6 +161,18 @@ public sealed class ProfileFileTests : IDisposable
         Assert.Equal(200, UserInfo.I.GetBestScore("Chart_1"));
     }
 
+    [Theory]
+    [InlineData("../../x")]
+    [InlineData("cache/../../x")]
+    [InlineData("/../x")]
+    [InlineData("..\\..\\x")]
+    [InlineData("..")]
+    public void Names_that_leave_the_data_folder_are_refused(string name)
+    {
+        Assert.Throws<UnauthorizedAccessException>(() => FileManager.GetPath(name));
+        Assert.Equal(_world.DataPath + "/cache/../b.txt", FileManager.GetPath("cache/../b.txt"));
+    }
+
     [Fact]
     public void File_service_paths_and_files()
     {

@@ -63,6 +63,7 @@ public class ProfileJsonTests
     [InlineData("""{"records":[[1]]}""")]
     [InlineData("""{"records":[{"id":[]}]}""")]
     [InlineData("""{"nickname":"\ud800"}""")]
+    [InlineData("""{"nickname":11e4002,"account_id":-1e999}""")]
     [InlineData("""{"a":1} x""")]
     [InlineData("""[1]""")]
     [InlineData("""null""")]

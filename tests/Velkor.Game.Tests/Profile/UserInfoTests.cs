@@ -228,6 +228,19 @@ public sealed class UserInfoTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(_world.DataPath), f => f.Contains("p1", StringComparison.Ordinal) || f.Contains("p2", StringComparison.Ordinal));
     }
 
+    /// <summary>When the other account's record cannot be kept aside, the switch waits: nothing of it is lost.</summary>
+    [Fact]
+    public void A_refused_side_save_keeps_the_current_account()
+    {
+        User.InitCustomInfo("p1", "One");
+        User.SetRecord("C_4_1", 500);
+        Directory.CreateDirectory(Path.Combine(_world.DataPath, ProfileFile.SideFileName("p1")));
+        User.ReconcileCustomInfo("p2", "Two");
+        Assert.Equal("p1", User._customInfo.account_id);
+        Assert.Equal(new[] { 500 }, User.GetRecord("C_4_1")!.scores);
+        Assert.Equal(1, User._iSaveFailures);
+    }
+
     [Fact]
     public void Account_ids_never_become_paths()
     {

@@ -45,6 +45,24 @@ public class OverlayLookTests
         Assert.True(Shows(h, MyGameInfo.I.GetText(1054)));
     }
 
+    [Theory]
+    [InlineData(0.7f)]
+    [InlineData(0.95f)]
+    public void The_loading_ring_shows_no_seam_where_its_halves_meet(float progress)
+    {
+        using var h = new PlayHarness();
+        PlayLauncher.Start(new PlayRequest("Glass Circuit", KEY_TYPE._5KEY, DIFFICULTY_TYPE.HARD, Auto: true));
+        Assert.True(h.Headless.RunUntil(() => h.Manager.FindScreen(SCREEN_INDEX.GAMELOAD)?.GetComponent<Velkor.Content.GameLoad>()?.viewPercent >= progress, 10));
+        var pixels = Velkor.Engine.Headless.SoftwareRasterizer.Render(h.Headless.Engine.LastFrame, 1280, 720);
+        // The ring's centre is at pixel (320, 350); its bottom crosses the centre line from row 490 to 525.
+        for (var y = 490; y < 526; y++)
+        for (var c = 0; c < 3; c++)
+        {
+            int left = pixels[(y * 1280 + 317) * 4 + c], right = pixels[(y * 1280 + 323) * 4 + c];
+            Assert.True(Math.Abs(left - right) < 40, $"row {y}, channel {c}: {left} left of the centre line, {right} right of it");
+        }
+    }
+
     [Fact]
     public void Loading_shows_the_song_the_ring_and_a_tip()
     {

@@ -26,13 +26,18 @@ public class StorageNoticeTests
         Assert.True(GameHost.Start(h.Engine));
         h.RunFrames(5);
 
-        var popups = OpenPopups(h);
-        Assert.Equal([StorageNotices.POPUP_PROFILE_RESET, StorageNotices.POPUP_SETTINGS_RESET], popups.Select(p => p._iIndex));
-        Assert.Contains(UserInfo.I._strCustomInfoKeptAs!, popups[0]._labelContent!.Text);
-        Assert.Contains("prefs.json.broken", popups[1]._labelContent!.Text);
+        // One at a time: the settings notice follows once the first is closed.
+        var first = Assert.Single(OpenPopups(h));
+        Assert.Equal(StorageNotices.POPUP_PROFILE_RESET, first._iIndex);
+        Assert.Contains(UserInfo.I._strCustomInfoKeptAs!, first._labelContent!.Text);
+        first.OnOK();
+        h.RunFrames(5);
+        var second = Assert.Single(OpenPopups(h));
+        Assert.Equal(StorageNotices.POPUP_SETTINGS_RESET, second._iIndex);
+        Assert.Contains("prefs.json.broken", second._labelContent!.Text);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json.broken")));
 
-        foreach (var p in popups) p.OnOK();
+        second.OnOK();
         h.RunFrames(5);
         Assert.Empty(OpenPopups(h));
         GameServices.Reset();

@@ -51,6 +51,9 @@ public sealed class ProfileCommandTests : IDisposable
         Convert.ToBase64String(new byte[16]),
         VkUtil.Encrypt("this is not json"),
         VkUtil.Encrypt("[1]"),
+        // Faults that show only while the keys are read.
+        VkUtil.Encrypt("{\"nickname\":\"\\ud800\"}"),
+        VkUtil.Encrypt("{\"list_skin\":[1e99]}"),
         "",
     };
 

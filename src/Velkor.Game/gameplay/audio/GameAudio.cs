@@ -126,6 +126,9 @@ public sealed class GameAudio : Component
         return dt;
     }
 
+    /// <summary>How fast the play clock runs against the engine clock while it follows the music (1 otherwise).</summary>
+    public double ClockRate => _following ? 1 + rateOffset : 1;
+
     private void LogCorrection(double size)
     {
         if (!_correcting && size > LOCK_THRESHOLD)

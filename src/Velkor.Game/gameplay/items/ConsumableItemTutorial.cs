@@ -1,5 +1,4 @@
 using Velkor.Data;
-using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Presentation;
@@ -10,7 +9,8 @@ namespace Velkor.Gameplay;
 
 /// <summary>
 /// The item tutorial on the ready screen: pages of game texts 9119, 9120, …, with a line break
-/// for every "."; each click or key shows the next page; after the last one the tutorial is stored as done.
+/// for every "."; each click or Enter (the tutorial's one button) shows the next page; after the
+/// last one the tutorial is stored as done.
 /// </summary>
 public sealed class ConsumableItemTutorial : Component, Popup
 {
@@ -19,7 +19,6 @@ public sealed class ConsumableItemTutorial : Component, Popup
     public Node[] TutorialList = [];
     public Label?[] text_List = [];
     private int _page;
-    private long _shownFrame = -1;
 
     public int Page => _page;
 
@@ -33,7 +32,6 @@ public sealed class ConsumableItemTutorial : Component, Popup
             TutorialList[i].SetActive(i == 0);
         }
         _page = 0;
-        _shownFrame = Engine?.Time.FrameCount ?? 0;
     }
 
     public static string PageText(int page) => MyGameInfo.I.GetText(FIRST_TEXT + page).Replace(".", "\n", StringComparison.Ordinal);
@@ -54,16 +52,4 @@ public sealed class ConsumableItemTutorial : Component, Popup
     }
 
     public void Close() => Next();
-
-    protected override void Update()
-    {
-        var engine = Engine;
-        if (engine == null || engine.Time.FrameCount == _shownFrame) return;
-        foreach (var e in engine.Input.FrameEvents)
-            if (e.Kind == InputKind.PointerUp || (e.Kind == InputKind.KeyDown && e.Key is Key.Enter or Key.Space or Key.Right))
-            {
-                Next();
-                return;
-            }
-    }
 }

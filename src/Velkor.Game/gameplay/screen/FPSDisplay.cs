@@ -43,7 +43,22 @@ public sealed class FPSDisplay : Component
         if (effectText != null) effectText.Text = UserInfo.I.GetGraphicEffect() == 0 ? "Effect: ON" : "Effect: OFF";
     }
 
-    public void SetIsPlaying(bool playing) => isPlaying = playing;
+    /// <summary>Measuring starts 2 seconds after the play starts (the first frames are loading hitches) and stops at its end.</summary>
+    public void SetIsPlaying(bool playing)
+    {
+        StopAllRoutines();
+        if (!playing) { isPlaying = false; return; }
+        if (IsActiveAndEnabled) StartRoutine(StartMeasuring());
+    }
+
+    private System.Collections.IEnumerator StartMeasuring()
+    {
+        yield return Wait.RealSeconds(StartDelay);
+        Init();
+        isPlaying = true;
+    }
+
+    public const float StartDelay = 2f;
 
     protected override void Update()
     {

@@ -186,9 +186,18 @@ public static class GameScreen
         end.Node.SetActive(false);
         game.gameOver = gameOver;
 
-        var fps = UiKit.Child(hud, "FPS", -600, -330, -9);
+        var fps = UiKit.Child(hud, "FPS", -600, -230, -9);
         var display = fps.AddComponent<FPSDisplay>();
-        display.fpsText = UiKit.Label(fps, "fps", "", 0, 0, 16, align: TextAlign.Left);
+        Label Line(string name, int row) => UiKit.Label(fps, name, "", 0, -row * 18, 15, align: TextAlign.Left);
+        display.screen = Line("screen", 0);
+        display.fpsText = Line("fps", 1);
+        display.averageText = Line("average", 2);
+        display.maxText = Line("max", 3);
+        display.minText = Line("min", 4);
+        display.qualityText = Line("quality", 5);
+        display.effectText = Line("effect", 6);
+        display.enabledForTestServer = Net.CNetwork.I?._bTestServer == true;
+        game.fpsDisplay = display;
     }
 
     private static PausePopup PausePanel(Node hud, NoteGame game, NoteController controller)

@@ -74,6 +74,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     public Node? tutorial;
     public Node? consumable_item, consumable_life, consumable_perfect;
     public GameOver? gameOver;
+    public FPSDisplay? fpsDisplay;
 
     // Skin elements found at set-up.
     private Node?[] _keyLine = [];
@@ -385,6 +386,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _isGameStart = true;
         if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate) && _noteController._judgement?._fever is { } fever)
             fever.onFeverEndSound = PlayFeverEnd;
+        fpsDisplay?.SetIsPlaying(true);
     }
 
     private static void PlayFeverEnd() => EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.FEVER_END);
@@ -656,6 +658,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     private IEnumerator EndGame(bool isGameOver)
     {
         _noteController?.Stop();
+        fpsDisplay?.SetIsPlaying(false);
         _user.game_isGameOver = isGameOver;
         if (_noteController != null) yield return _noteController.RemoveNoteAll();
         Release();

@@ -130,6 +130,7 @@ public sealed class NoteController : Component
         _changedSpeed = DEFAULT_SPEED;
         _playTune = START_TUNE;
         _playTime = START_TUNE * _timePerTune;
+        _userInfo.my_Result_Info.hitOffsets.Reset();
         return true;
     }
 
@@ -499,7 +500,7 @@ public sealed class NoteController : Component
     {
         if (!isPlaying || _isPause || _userInfo == null) return _playTune;
         var t = Math.Max(timestamp, _runningSince);
-        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate;
+        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate * (_gameAudio?.ClockRate ?? 1);
         var tune = _playTune;
         var speed = (double)_changedSpeed;
         if (seconds <= 0) return tune + seconds * speed / _timePerTune;
@@ -552,8 +553,10 @@ public sealed class NoteController : Component
             {
                 var note = list[i];
                 if (note._noteTrack != keyIndex || note._isPlayed) continue;
-                if (judgement.ShortNoteJudgement(note, note.GetRemainTune(tune)))
+                var remain = note.GetRemainTune(tune);
+                if (judgement.ShortNoteJudgement(note, remain))
                 {
+                    RecordHit(remain);
                     RemoveNote(list, ref i);
                     break;
                 }
@@ -563,6 +566,13 @@ public sealed class NoteController : Component
         // The parts of a held long note that reached the line before the release still count as held.
         if (precise) CatchUpLongNote(keyIndex, tune, list, judgement);
         judgement._longNoteDown[keyIndex] = false;
+    }
+
+    /// <summary>A pressed hit's distance from the line, in real seconds at the current scroll rate.</summary>
+    private void RecordHit(float remainTune)
+    {
+        var rate = _changedSpeed * (_userInfo?._iGameSlowRate ?? 1);
+        if (rate > 0) _userInfo?.my_Result_Info.hitOffsets.Add(remainTune * _timePerTune / rate);
     }
 
     private void CatchUpLongNote(int lane, double tune, List<BaseNote> list, BaseJudgement judgement)

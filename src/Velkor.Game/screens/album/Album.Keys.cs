@@ -34,7 +34,7 @@ public sealed partial class Album
         FocusBox(saved < songBoxes.GetEnableCount() ? saved : 0);
     }
 
-    public void FocusBox(int index)
+    public void FocusBox(int index, bool scrollIntoView = true)
     {
         _focusZone = FocusZone.Grid;
         var n = songBoxes.GetEnableCount();
@@ -50,7 +50,7 @@ public sealed partial class Album
         _focusBox = index;
         _focusSince = 0;
         var box = songBoxes.GetEnableItem(index);
-        KeepInView(box.Node.LocalPosition.X);
+        if (scrollIntoView) KeepInView(box.Node.LocalPosition.X);
         focus?.Show(box.Node, BoxSize, BoxSize);
     }
 
@@ -104,40 +104,64 @@ public sealed partial class Album
         // The key that opened the album is not also a key on it.
         if (engine.Time.FrameCount == _createdFrame) return;
         if (PopupManager.I?.CheckPopup() == true || Indicator.I?.CheckView() == true) return;
-        var input = engine.Input;
-        switch (_focusZone)
+        // Every press of the frame in order, held arrows repeating: scripted input may bring several at once.
+        var events = engine.Input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            case FocusZone.Grid: GridKeys(input); break;
-            case FocusZone.Tabs: TabKeys(input); break;
-            case FocusZone.Controls: ControlKeys(input); break;
-            case FocusZone.Disc: DiscKeys(input); break;
+            var e = events[i];
+            if (e.Kind != InputKind.KeyDown || (e.Repeat && e.Key == Key.Enter)) continue;
+            if (_input != null || !Node.ActiveSelf) return;
+            switch (_focusZone)
+            {
+                case FocusZone.Grid: GridKey(e.Key); break;
+                case FocusZone.Tabs: TabKey(e.Key); break;
+                case FocusZone.Controls: ControlKey(e.Key); break;
+                case FocusZone.Disc: DiscKey(e.Key); break;
+            }
+            if (PopupManager.I?.CheckPopup() == true) return;
         }
     }
 
-    private void GridKeys(InputState input)
+    private void GridKey(Key key)
     {
         var n = songBoxes.GetEnableCount();
         var i = _focusBox;
-        if (input.GetKeyDown(Key.Right)) { if (i + 2 < n) FocusBox(i + 2); else if (i % 2 == 1 && i + 1 < n) FocusBox(i + 1); }
-        else if (input.GetKeyDown(Key.Left)) { if (i - 2 >= 0) FocusBox(i - 2); else FocusDisc(); }
-        else if (input.GetKeyDown(Key.Up)) { if (i % 2 == 1) FocusBox(i - 1); else FocusTab(_iCurrTab); }
-        else if (input.GetKeyDown(Key.Down)) { if (i % 2 == 0 && i + 1 < n) FocusBox(i + 1); else FocusControl(0); }
-        else if (input.GetKeyDown(Key.Enter) && n > 0)
+        switch (key)
         {
-            _keyChoice = true;
-            OnSongBox(i);
+            case Key.Right:
+                if (i + 2 < n) FocusBox(i + 2);
+                else if (i % 2 == 1 && i + 1 < n) FocusBox(i + 1);
+                break;
+            case Key.Left:
+                if (i - 2 >= 0) FocusBox(i - 2);
+                else FocusDisc();
+                break;
+            case Key.Up:
+                if (i % 2 == 1) FocusBox(i - 1);
+                else FocusTab(_iCurrTab);
+                break;
+            case Key.Down:
+                if (i % 2 == 0 && i + 1 < n) FocusBox(i + 1);
+                else FocusControl(0);
+                break;
+            case Key.Enter when n > 0:
+                _keyChoice = true;
+                OnSongBox(i);
+                break;
         }
     }
 
-    private void TabKeys(InputState input)
+    private void TabKey(Key key)
     {
-        if (input.GetKeyDown(Key.Right)) FocusTab(NextShownTab(+1));
-        else if (input.GetKeyDown(Key.Left)) FocusTab(NextShownTab(-1));
-        else if (input.GetKeyDown(Key.Down)) FocusBox(_focusBox);
-        else if (input.GetKeyDown(Key.Enter))
+        switch (key)
         {
-            SetDiff(_focusTab);
-            FocusTab(_focusTab);
+            case Key.Right: FocusTab(NextShownTab(+1)); break;
+            case Key.Left: FocusTab(NextShownTab(-1)); break;
+            case Key.Down: FocusBox(_focusBox); break;
+            case Key.Enter:
+                SetDiff(_focusTab);
+                FocusTab(_focusTab);
+                break;
         }
     }
 
@@ -148,20 +172,34 @@ public sealed partial class Album
         return _focusTab;
     }
 
-    private void ControlKeys(InputState input)
+    private void ControlKey(Key key)
     {
-        if (input.GetKeyDown(Key.Right)) FocusControl(_focusControl + 1);
-        else if (input.GetKeyDown(Key.Left)) FocusControl(_focusControl - 1);
-        else if (input.GetKeyDown(Key.Up)) FocusBox(_focusBox);
-        else if (input.GetKeyDown(Key.Enter)) controls[_focusControl].Click();
+        switch (key)
+        {
+            case Key.Right: FocusControl(_focusControl + 1); break;
+            case Key.Left: FocusControl(_focusControl - 1); break;
+            case Key.Up: FocusBox(_focusBox); break;
+            case Key.Enter: controls[_focusControl].Click(); break;
+        }
     }
 
-    private void DiscKeys(InputState input)
+    private void DiscKey(Key key)
     {
         if (diskController == null) return;
-        if (input.GetKeyDown(Key.Up)) { EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.TITLE_DISK_MOVE); diskController.MoveLeft(); }
-        else if (input.GetKeyDown(Key.Down)) { EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.TITLE_DISK_MOVE); diskController.MoveRight(); }
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Enter)) FocusBox(0);
+        switch (key)
+        {
+            case Key.Up:
+                EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.TITLE_DISK_MOVE);
+                diskController.MoveLeft();
+                break;
+            case Key.Down:
+                EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.TITLE_DISK_MOVE);
+                diskController.MoveRight();
+                break;
+            case Key.Right or Key.Enter:
+                FocusBox(0);
+                break;
+        }
     }
 
     // ---- the preview of the focused song ----

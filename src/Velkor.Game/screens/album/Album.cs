@@ -67,7 +67,7 @@ public sealed partial class Album : Component
 
     protected override void Start()
     {
-        if (MainInfo.IsNoticeClosed) scrollbarArea?.SetActive(true);
+        if (MainInfo.IsNoticeClosed && _uiTutorial is not { Node.ActiveSelf: true }) scrollbarArea?.SetActive(true);
         DEBUG.Log("[Native] sound.stop");
         var user = UserInfo.I;
         if (user._dicMusicInfo.Count == 0) user.SettingMusicInfo();
@@ -299,7 +299,8 @@ public sealed partial class Album : Component
         if (holder != null && length <= 0) holder.LocalPosition = new Vector3(0, AlbumGrid.HOLDER_Y, 0);
         scrolluisetting?.init(length);
         if (holder != null && length > 0) scrolluisetting?.ScrollBy(0);
-        if (_focusZone == FocusZone.Grid) FocusBox(Math.Min(_focusBox, Math.Max(0, n - 1)));
+        // The focus follows the new list without scrolling: the position just set stands.
+        if (_focusZone == FocusZone.Grid) FocusBox(Math.Min(_focusBox, Math.Max(0, n - 1)), scrollIntoView: false);
     }
 
     public void Refresh()

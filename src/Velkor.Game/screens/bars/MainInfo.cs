@@ -28,17 +28,15 @@ public sealed class MainInfo : Component
     public int curIndex;
     private long _createdFrame = -1;
 
-    /// <summary>What the notice shares with the process: whether it was closed in this run.</summary>
-    private sealed class NoticeState
-    {
-        public bool isClose;
-    }
-
+    /// <summary>Whether the notice was closed in this run (the notice's own flag).</summary>
     public static bool IsNoticeClosed
     {
-        get => GameServices.Get<NoticeState>().isClose;
-        set => GameServices.Get<NoticeState>().isClose = value;
+        get => Notices.Notice.isClose;
+        set => Notices.Notice.isClose = value;
     }
+
+    /// <summary>The notice of this top bar, made when it is first offered.</summary>
+    public Notices.Notice? notice;
 
     /// <summary>The game's one online flag (the server client's); without a server client the game is offline.</summary>
     public static bool IsOnline() => Velkor.Net.CNetwork.I?.IsOnline() == true;
@@ -79,12 +77,23 @@ public sealed class MainInfo : Component
     public void ShowNotice()
     {
         if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) return;
-        if (IsOnline() && !IsNoticeClosed && GameServices.Preferences.GetInt("DontShowNotice", 0) != 1)
+        if (IsOnline() && !IsNoticeClosed && !Notices.Notice.GetIsDontShowNotice())
         {
-            DEBUG.Log("[MainInfo] the notice is not built yet");
+            // Closing it (either way) leads on as below (`Notice.ActiveAlbumScrollBarAread`).
+            var node = Notices.Notice.Create().Instantiate(Node);
+            node.LocalPosition = new System.Numerics.Vector3(0, 0, -70);
+            notice = node.GetComponent<Notices.Notice>();
+            notice?.Init();
+            return;
         }
         IsNoticeClosed = true;
-        var album = MainSystemManager.I.FindScreen(SCREEN_INDEX.ALBUM)?.GetComponent<Album>();
+        AfterNotice();
+    }
+
+    /// <summary>After the notice (or without one): the album's first-use tutorial, or its song grid.</summary>
+    public static void AfterNotice()
+    {
+        var album = MainSystemManager.I?.FindScreen(SCREEN_INDEX.ALBUM)?.GetComponent<Album>();
         if (UserInfo.I.GetUITutorialComplete()) album?.ActiveOnScrollbarArea();
         else album?.OnUITutorial();
     }

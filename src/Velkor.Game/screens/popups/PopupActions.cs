@@ -23,6 +23,16 @@ public static class PopupActions
         var world = popup.World;
         switch (popup._iIndex)
         {
+            case 1:
+                // Battle results and the social sign-in's connecting state come with the battle and the sign-in.
+                DEBUG.Log("[OnOK][1] social sign-in failed");
+                break;
+            case 2:
+                if (world?.Find("GameCenter") != null) Load.OfflineLogin();
+                break;
+            case 73:
+                PreviewPanel()?.PrelisteningDown();
+                break;
             case 12:
                 world?.Find("Load(Clone)")?.FindInDescendants("LoginPopup")?.SetActive(true);
                 break;
@@ -92,11 +102,22 @@ public static class PopupActions
     /// <summary>The top bar's `ChangeLoginText`: the settings popup inside it refreshes its login texts.</summary>
     private static void RefreshLoginTexts()
     {
-        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO);
+        var bar = FindScreen(SCREEN_INDEX.MAIN_INFO) ?? MainSystemManager.I?.Node.World?.Root;
         bar?.GetComponentInChildren<SettingPopup>(includeInactive: true)?.SetLoginText();
     }
 
     private static Velkor.Engine.Scene.Node? FindScreen(SCREEN_INDEX index) => MainSystemManager.I?.FindScreen(index);
+
+    // The song panel with a preview player on the current screen.
+    private static Velkor.Content.Music? PreviewPanel()
+    {
+        var m = MainSystemManager.I;
+        var screen = m == null ? null : m.FindScreen(m.curScreenIndex);
+        if (screen == null) return null;
+        var panels = new List<Velkor.Content.Music>();
+        screen.GetComponentsInChildren(panels);
+        return panels.Find(p => p._prelistening != null);
+    }
 
     private static IMyMusicOwner? MyMusicOwner()
     {

@@ -29,6 +29,9 @@ public sealed class PopupManager : Component
         _goPopupImage = PopupTemplates.Image();
         _goPopupInfo = PopupTemplates.Info();
         _goPopupAppQuit = PopupTemplates.AppQuit();
+        _goPopupClause = Notices.PopupClause.Create();
+        _goPopupMusicianInfo = PopupTemplates.MusicianInfo("PopupMusicianInfo");
+        _goPopupMusicianInfoMyRoom = PopupTemplates.MusicianInfo("PopupMusicianInfoMyRoom");
         _goUIMask = UiKit.Dim(Node, "UIMask", 0.6f, 0);
         _goUIMask.SetActive(false);
     }
@@ -76,6 +79,8 @@ public sealed class PopupManager : Component
                 break;
             case POPUP_TYPE.CLAUSE when _goPopupClause != null:
                 node = _goPopupClause.Instantiate(null);
+                // Start-up asks in Korean; an argument may name another language.
+                node.GetComponent<Notices.PopupClause>()?.SetData(args.Length > 0 && args[0] is LANGUAGE l ? l : LANGUAGE.KOREAN);
                 break;
         }
         if (node == null)

@@ -65,6 +65,14 @@ public static class PopupTemplates
         root.AddComponent<PopupInfo>();
     });
 
+    /// <summary>A musician's name and words (no screen opens it yet; the template keeps the popup kind whole).</summary>
+    public static Template MusicianInfo(string name) => new(name, root =>
+    {
+        var panel = Panel(root);
+        UiKit.Button(panel, "OK", "OK", 0, -PanelHeight / 2 + 70, 260, 76, "panel", null);
+        root.AddComponent<PopupInfo>();
+    });
+
     public static Template AppQuit() => new("PopupAppQuit", root =>
     {
         // Taller than the others: the more-games button sits inside, under the two answers.

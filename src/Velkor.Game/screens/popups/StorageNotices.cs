@@ -17,28 +17,32 @@ public sealed class StorageNotices : Component
     private bool _profileTold;
     private bool _settingsTold;
     private bool _saveFailureTold;
+    private Node? _shown;
 
     protected override void Update()
     {
         var popups = PopupManager.I;
         var user = UserInfo.I;
         if (popups == null || user == null || IsPlaying()) return;
+        var failing = user._iSaveFailures > 0 || GameServices.Preferences.SaveError != null;
+        // Once per run of failed saves: a good save arms it again.
+        if (!failing) _saveFailureTold = false;
+        // One notice at a time: the next waits until the player has closed this one.
+        if (_shown is { IsDestroyed: false, ActiveSelf: true }) return;
         if (!_profileTold && user._strCustomInfoKeptAs is { } profileCopy)
         {
             _profileTold = true;
-            popups.OpenPopup(POPUP_PROFILE_RESET, profileCopy);
+            _shown = popups.OpenPopup(POPUP_PROFILE_RESET, profileCopy);
         }
-        if (!_settingsTold && GameServices.Preferences.KeptAsideAs is { } settingsCopy)
+        else if (!_settingsTold && GameServices.Preferences.KeptAsideAs is { } settingsCopy)
         {
             _settingsTold = true;
-            popups.OpenPopup(POPUP_SETTINGS_RESET, settingsCopy);
+            _shown = popups.OpenPopup(POPUP_SETTINGS_RESET, settingsCopy);
         }
-        // Once per run of failed saves: a good save arms it again.
-        if (user._iSaveFailures == 0 && GameServices.Preferences.SaveError == null) _saveFailureTold = false;
-        else if (!_saveFailureTold)
+        else if (failing && !_saveFailureTold)
         {
             _saveFailureTold = true;
-            popups.OpenPopup(POPUP_SAVE_FAILED);
+            _shown = popups.OpenPopup(POPUP_SAVE_FAILED);
         }
     }
 

@@ -1,6 +1,5 @@
 using Velkor.Native;
 using Velkor.Data;
-using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
@@ -35,10 +34,8 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     public SongInfoUI? songInfo;
     public GraphUI? graphUI;
     public Button? startButton;
-    /// <summary>The buttons in keyboard order (tabs, speed, items, my-music, start).</summary>
-    public Button[] focusOrder = [];
-    public FocusFrame? focus;
-    private int _focus;
+    /// <summary>The buttons the keyboard reaches (tabs, speed, items, my-music, start); Enter first presses start.</summary>
+    public FocusGroup? focusGroup;
     private long _createdFrame = -1;
     private bool _starting;
 
@@ -70,7 +67,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         RefreshBookmarks();
         BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
         ShowTab(_startTab);
-        FocusOn(startButton);
+        focusGroup?.Focus(startButton);
         if (!user.GetItemUITutorialComplete()) consumableItemTutorial?.Show();
     }
 
@@ -161,40 +158,40 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         PopupManager.I?.OpenPopup(102);
     }
 
-    /// <summary>Popup 101's OK. The list lives in the cloud database: nothing happens while offline.</summary>
-    public void AddToMyMusic()
-    {
-        if (UserInfo.I._musicinfoCurrPlay is { } song) MyMusic.Add(song, r => myMusicAsyncResult = r);
-    }
+    /// <summary>Popup 101's OK: the song goes to the end of the list once the database has it.</summary>
+    public void AddToMyMusic() => WriteMyMusic(add: true);
 
-    /// <summary>Popup 102's OK.</summary>
-    public void RemoveFromMyMusic()
+    /// <summary>Popup 102's OK: the song leaves the list once the database has dropped it.</summary>
+    public void RemoveFromMyMusic() => WriteMyMusic(add: false);
+
+    private void WriteMyMusic(bool add)
     {
-        if (UserInfo.I._musicinfoCurrPlay is { } song) MyMusic.Remove(song, r => myMusicAsyncResult = r);
+        var store = GameServices.Find<IMyMusicStore>();
+        var user = UserInfo.I;
+        var song = user._musicinfoCurrPlay;
+        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
+        Indicator.I?.Show(true);
+        var player = Velkor.Net.CNetwork.I?._strPlayerID ?? "";
+        var file = song.GetFileName();
+        void Done(bool ok)
+        {
+            DEBUG.Log((add ? "music add:" : "music remove:") + file + " / " + ok + " / " + player);
+            // The lists change only when the database did; otherwise the player is told.
+            if (!ok)
+            {
+                Indicator.I?.Hide();
+                PopupManager.I?.OpenPopup(CloudMyMusicStore.POPUP_WRITE_FAILED);
+                return;
+            }
+            if (add) MyMusicLists.Add(song.GetTitle());
+            else MyMusicLists.Remove(song.GetTitle());
+            myMusicAsyncResult = add ? 1 : 2;
+        }
+        if (add) store.Add(player, file, GameServices.Clock().Ticks, Done);
+        else store.Remove(player, file, Done);
     }
 
     public void SendEventUseItem() { }
-
-    // ---- keyboard ----
-
-    private void FocusOn(Button? b)
-    {
-        if (b == null) return;
-        var i = Array.IndexOf(focusOrder, b);
-        if (i >= 0) _focus = i;
-        focus?.Show(b.Node, b.Size.W, b.Size.H);
-    }
-
-    private void MoveFocus(int step)
-    {
-        if (focusOrder.Length == 0) return;
-        for (var n = 0; n < focusOrder.Length; n++)
-        {
-            _focus = (_focus + step + focusOrder.Length) % focusOrder.Length;
-            if (focusOrder[_focus].IsActiveAndEnabled) break;
-        }
-        FocusOn(focusOrder[_focus]);
-    }
 
     protected override void Update()
     {
@@ -205,12 +202,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             myMusicAsyncResult = 0;
             Indicator.I.Hide();
         }
-        var engine = Engine;
-        if (engine == null || _starting || engine.Time.FrameCount == _createdFrame) return;
-        if (PopupManager.I?.CheckPopup() == true || Indicator.I?.CheckView() == true) return;
-        var input = engine.Input;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) MoveFocus(1);
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) MoveFocus(-1);
-        else if (input.GetKeyDown(Key.Enter) && focusOrder.Length > 0) focusOrder[_focus].Click();
+        // A started play takes no more keys or clicks.
+        if (_starting && focusGroup != null) focusGroup.Enabled = false;
     }
 }

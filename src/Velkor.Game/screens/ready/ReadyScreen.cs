@@ -49,10 +49,10 @@ public static class ReadyScreen
         ready.startButton = start;
         ready.startAniObj = BuildStartAnimation(root);
         ready.consumableItemTutorial = BuildItemTutorial(root);
-        ready.focus = FocusFrame.Create(root, -20);
 
         var song = ready.songInfo!;
-        ready.focusOrder = [ready.tapButtons[0]!, ready.tapButtons[1]!, ready.tapButtons[2]!, song.slower!, song.faster!, items.lifeButton!, items.perfectButton!, ready.addButton!, ready.removeButton!, start];
+        ready.focusGroup = root.AddComponent<FocusGroup>()
+            .Add(ready.tapButtons[0], ready.tapButtons[1], ready.tapButtons[2], song.slower, song.faster, items.lifeButton, items.perfectButton, ready.addButton, ready.removeButton, start);
     }
 
     private static Node BuildSongTab(Node root, Ready ready)
@@ -82,6 +82,7 @@ public static class ReadyScreen
             music.bpms[i] = UiKit.Sprite(marks, "Mark" + i, "equalizer_bar", mx, h / 2, 0, 10, h).Node;
         }
         info.music = music;
+        info._preListening = music._prelistening = node.AddComponent<PreListening>();
 
         const float lx = -60;
         info._textBPM = UiKit.Label(tab, "BPMLabel", "", lx, 0, 24, UiKit.TextDim, TextAlign.Left);
@@ -196,6 +197,13 @@ public static class ReadyScreen
         var node = UiKit.Child(root, "ConsumableItemTutorial", 0, 0, -60);
         UiKit.Dim(node, "Dim", 0.5f, 5);
         var tutorial = node.AddComponent<ConsumableItemTutorial>();
+        // The whole screen is the tutorial's one button: a click or Enter shows the next page.
+        var next = UiKit.Child(node, "Next", 0, 0, 4).AddComponent<Button>();
+        next.Width = 1280;
+        next.Height = 720;
+        next.Clicked += _ => tutorial.Next();
+        var group = node.AddComponent<FocusGroup>().Add(next);
+        group.RingColor = new Color(0, 0, 0, 0);
         tutorial.TutorialList = new Node[ITEM_TUTORIAL_PAGES];
         tutorial.text_List = new Label?[ITEM_TUTORIAL_PAGES];
         for (var i = 0; i < ITEM_TUTORIAL_PAGES; i++)

@@ -62,6 +62,8 @@ public sealed class SongInfoUI : Component
         user.SetGameSpeed(speed);
         ShowSpeed(speed);
         _objYoutubeLink?.SetActive(_strYoutubeLink != "0" && _strYoutubeLink.Length > 0);
+        // The chosen song is heard at once (a shipped or stored preview; the content server otherwise).
+        if (_preListening != null) music?.PrelisteningDown();
     }
 
     /// <summary>0 slower, any other faster; the speed stays within 1 to 10.</summary>

@@ -41,6 +41,7 @@ public static class ResultScreen
         BuildCentre(view, album);
         BuildJudgements(view, album);
         BuildButtons(view, album);
+        HitOffsetPanel.Build(view, SIDE_X, -210);
         album._goStartAni = BuildStartAnimation(view);
     }
 

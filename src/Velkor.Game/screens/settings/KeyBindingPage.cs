@@ -29,7 +29,7 @@ public sealed class KeyBindingPage : Component, Popup
 
     public static Template Create() => new("KeyBindingPage", root =>
     {
-        UiKit.Dim(root, "Dim", 0.5f, 1);
+        UiKit.Dim(root, "Dim", 0.8f, 1);
         UiKit.Panel(root, "Panel", "popup_panel", 0, 0, 0.5f, 960, 600, 40);
         UiKit.Label(root, "Title", "", 0, 250, 34);
         var guide = UiKit.Label(root, "Guide", "", 0, 195, 22, UiKit.TextDim);

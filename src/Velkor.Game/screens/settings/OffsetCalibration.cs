@@ -41,7 +41,7 @@ public sealed class OffsetCalibration : Component, Popup
 
     public static Template Create() => new("OffsetCalibration", root =>
     {
-        UiKit.Dim(root, "Dim", 0.5f, 1);
+        UiKit.Dim(root, "Dim", 0.8f, 1);
         UiKit.Panel(root, "Panel", "popup_panel", 0, 0, 0.5f, 900, 560, 40);
         UiKit.Label(root, "Title", "", 0, 230, 34);
         UiKit.Label(root, "Guide", "", 0, 170, 22, UiKit.TextDim).MaxWidth = 800;

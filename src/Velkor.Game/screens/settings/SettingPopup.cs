@@ -148,6 +148,8 @@ public sealed class SettingPopup : Component, Popup
 
     protected override void OnEnable()
     {
+        // Enabled once while the top bar is still being built (no engine yet): it is shown later.
+        if (Engine == null) return;
         PopupManager.I?.AddPopup(this);
         if (!_textsSet)
         {
@@ -206,6 +208,18 @@ public sealed class SettingPopup : Component, Popup
             labels[0]!.Text = t.GetText(9601 + 10 * p);
             labels[1]!.Text = t.GetText(9602 + 10 * p);
         }
+        FitTexts();
+    }
+
+    private readonly Dictionary<Label, float> _designSizes = [];
+
+    /// <summary>Long translations shrink to their place: buttons, row labels and the hint line.</summary>
+    private void FitTexts()
+    {
+        TextFit.FitButtons(Node, _designSizes);
+        foreach (var name in new[] { "LabelBGM", "LabelEffectSound", "Graphic_text0", "Graphic_text1", "Graphic_text2", "LabelFullScreen", "LabelSync" })
+            if (Node.Find("Box0/" + name)?.GetComponent<Label>() is { } l) TextFit.Fit(l, SettingTemplates.RowLabelWidth, 26);
+        if (_hint != null) TextFit.Fit(_hint, SettingTemplates.HintWidth, 16);
     }
 
     private Label?[] HelpTexts(int page) => page switch { 0 => _listTextHelp0, 1 => _listTextHelp1, 2 => _listTextHelp2, _ => _listTextHelp3 };
@@ -213,6 +227,7 @@ public sealed class SettingPopup : Component, Popup
     public void SetLoginText()
     {
         if (_textFacebookLogin != null) _textFacebookLogin.Text = MyGameInfo.I.GetText(NativeCall_FaceBook.CheckSession() ? 1028 : 1029);
+        FitTexts();
     }
 
     private static bool IsOnline() => CNetwork.I?.IsOnline() == true;

@@ -15,7 +15,8 @@ public static class SettingTemplates
     public const float PanelWidth = 1060;
     public const float PanelHeight = 690;
     /// <summary>Left edge of the row labels and x of the first switch of a row.</summary>
-    private const float LabelX = -470, SwitchX = -90, SwitchStep = 170;
+    private const float LabelX = -470, SwitchX = -90, SwitchStep = 185;
+    public const float RowLabelWidth = 320, HintWidth = 380;
     /// <summary>Where the slider's node sits: its knob travels from x −480 to 0 inside it.</summary>
     public const float SliderX = 300;
 
@@ -23,8 +24,8 @@ public static class SettingTemplates
     {
         UiKit.Dim(root, "Dim", 0.75f, 2);
         var bg = UiKit.Panel(root, "BG", "popup_panel", 0, 0, 1, PanelWidth, PanelHeight, 40).Node;
-        var clause = UiKit.Button(bg, "ButtonClause", "", 250, -PanelHeight / 2 + 42, 210, 48, "panel", null, z: -1.5f, textSize: 20);
-        var personal = UiKit.Button(bg, "ButtonPersonal", "", 430, -PanelHeight / 2 + 42, 150, 48, "panel", null, z: -1.5f, textSize: 20);
+        var clause = UiKit.Button(bg, "ButtonClause", "", 238, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
+        var personal = UiKit.Button(bg, "ButtonPersonal", "", 428, -PanelHeight / 2 + 40, 180, 46, "panel", null, z: -1.5f, textSize: 20);
         _ = clause; _ = personal;
         UiKit.Label(root, "Title", "", 0, PanelHeight / 2 - 44, 36);
         var close = UiKit.Button(root, "Close", "", PanelWidth / 2 - 44, PanelHeight / 2 - 44, 56, 56, "icon_close", null, z: -1);
@@ -37,9 +38,9 @@ public static class SettingTemplates
         GameBox(UiKit.Child(root, "Box0", 0, 0, -1));
         AccountBox(UiKit.Child(root, "Box1", 0, 0, -1));
         LanguageBoxLayout(UiKit.Child(root, "Box2", 0, 0, -1));
-        UiKit.Label(root, "Version", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 52, 18, UiKit.TextDim, TextAlign.Left, -1);
-        UiKit.Label(root, "Id", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 28, 18, UiKit.TextDim, TextAlign.Left, -1);
-        UiKit.Label(root, "Hint", "", -40, -PanelHeight / 2 + 40, 18, UiKit.TextDim, TextAlign.Center, -1);
+        UiKit.Label(root, "Version", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 48, 16, UiKit.TextDim, TextAlign.Left, -1);
+        UiKit.Label(root, "Id", "", -PanelWidth / 2 + 40, -PanelHeight / 2 + 26, 16, UiKit.TextDim, TextAlign.Left, -1);
+        UiKit.Label(root, "Hint", "", -40, -PanelHeight / 2 + 48, 16, UiKit.TextDim, TextAlign.Center, -1);
         HelpLayout(UiKit.Child(root, "Help", 0, 0, -20));
         root.AddComponent<SettingPopup>();
     });
@@ -111,12 +112,13 @@ public static class SettingTemplates
 
     private static void AccountBox(Node box)
     {
-        var gc = UiKit.Button(box, "GameCenter", "", -200, 120, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Sprite(gc.Node, "Icon0", "icon_online_0", -140, 0, -0.2f, 40, 40);
-        UiKit.Sprite(gc.Node, "Icon1", "icon_offline", -140, 0, -0.2f, 40, 40);
-        UiKit.Button(box, "FaceBook", "", 200, 120, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Button(box, "HelpButton", "", -200, 20, 340, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Button(box, "Review", "", 200, 20, 340, 70, "button_base", "button_base_press", textSize: 24);
+        var gc = UiKit.Button(box, "GameCenter", "", -210, 120, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Sprite(gc.Node, "Icon0", "icon_online_0", -158, 0, -0.2f, 36, 36);
+        gc.Node.Find("Label")!.LocalPosition = new System.Numerics.Vector3(18, 0, -0.1f);
+        UiKit.Sprite(gc.Node, "Icon1", "icon_offline", -158, 0, -0.2f, 36, 36);
+        UiKit.Button(box, "FaceBook", "", 210, 120, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "HelpButton", "", -210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "Review", "", 210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
         UiKit.Button(box, "GameExit", "", 0, -80, 340, 70, "button_pink", "button_pink_press", textSize: 24);
     }
 
@@ -163,8 +165,8 @@ public static class SettingTemplates
             body.MaxWidth = 780;
             _ = title;
         }
-        UiKit.Button(help, "Prev", "◀", -380, -200, 80, 64, "prev_b", null, z: -1);
-        UiKit.Button(help, "Next", "▶", 380, -200, 80, 64, "prev_b", null, z: -1);
+        UiKit.ArrowButton(help, "Prev", -380, -200, 64, next: false, z: -1);
+        UiKit.ArrowButton(help, "Next", 380, -200, 64, next: true, z: -1);
         var close = UiKit.Button(help, "Close", "", 406, 216, 56, 56, "icon_close", null, z: -1);
         close.Node.Find("Label")!.Destroy();
         UiKit.Label(help, "PageNumber", "", 0, -200, 22, UiKit.TextDim, TextAlign.Center, -1);

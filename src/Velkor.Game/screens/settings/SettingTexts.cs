@@ -1,6 +1,6 @@
 namespace Velkor.Screens.Settings;
 
-/// <summary>Text numbers of the desktop additions to the settings (sync tools, key bindings, window).</summary>
+/// <summary>Text numbers of the desktop additions to the settings (sync tools, key bindings, window) and the notice.</summary>
 public static class SettingTexts
 {
     public const int Sync = 9851;
@@ -29,7 +29,8 @@ public static class SettingTexts
     public const int Start = 9874;
     public const int OnTime = 9875;
     public const int Close = 9876;
+    public const int NoticeDontShow = 9877;
 
     public const int First = Sync;
-    public const int Count = Close - Sync + 1;
+    public const int Count = NoticeDontShow - Sync + 1;
 }

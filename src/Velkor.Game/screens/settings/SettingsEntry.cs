@@ -1,14 +1,12 @@
-using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Presentation;
-using Velkor.Screens.Popups;
 
 namespace Velkor.Screens.Settings;
 
 /// <summary>
-/// The settings button of the top bar and the settings popup it shows (hidden until then). The
-/// button sits at the top right; the key O opens the settings too while no popup is open.
+/// The settings button of the top bar and the settings popup it shows (hidden until then); the key
+/// O opens it too (<see cref="SettingsShortcut"/>).
 /// </summary>
 public sealed class SettingsEntry : Component
 {
@@ -18,12 +16,13 @@ public sealed class SettingsEntry : Component
     /// <summary>Adds the button and the hidden popup to a top bar.</summary>
     public static SettingsEntry AddTo(Node bar)
     {
+        // The component first: it must be on the bar before the popup's own nodes join it.
+        var entry = bar.AddComponent<SettingsEntry>();
         var b = UiKit.Button(bar, "SettingsButton", "", 590, 310, 64, 64, "icon_settings", null, z: -1);
         b.Node.Find("Label")!.Destroy();
         var popup = SettingTemplates.Popup().Instantiate(bar);
         popup.LocalPosition = new System.Numerics.Vector3(0, 0, -60);
         popup.SetActive(false);
-        var entry = bar.AddComponent<SettingsEntry>();
         entry.button = b;
         entry.settingPopup = popup.GetComponent<SettingPopup>();
         b.Clicked += _ => entry.OnSetup();
@@ -38,8 +37,4 @@ public sealed class SettingsEntry : Component
         settingPopup.Node.SetActive(true);
     }
 
-    protected override void Update()
-    {
-        if (Engine!.Input.GetKeyDown(Key.O) && PopupManager.I?.CheckPopup() != true) OnSetup();
-    }
 }

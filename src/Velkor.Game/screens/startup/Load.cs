@@ -30,6 +30,12 @@ public sealed class Load : Component
     public float _fDT;
     private bool _started;
 
+    /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
+    public Action<Action<bool, string, string>> SignIn { get; set; } = OnlineLogin.SignIn;
+
+    /// <summary>Asks whether the cloud database can be used and signs in to it; answers its readiness, then whether the sign-in completed.</summary>
+    public Action<Action<int>, Action<bool>> InitializeDatabase { get; set; } = OnlineLogin.InitializeDatabase;
+
     protected override void Start()
     {
         NativeCall_GameCenter.Logout();
@@ -68,8 +74,52 @@ public sealed class Load : Component
         user.SettingMusicInfo();
         user.LoadCustomInfo();
         MainSystemManager.LoginFinish();
-        // The sign-ins and the my-music read go on in the background while the album is open.
-        OnlineLogin.Begin(status => dependencyStatus = status);
+        DEBUG.Log("[Aos Login]");
+        SignIn(OnSignIn);
+        InitializeDatabase(status =>
+        {
+            dependencyStatus = status;
+            if (status != 0) DEBUG.LogError("Could not resolve all dependencies: {0}", status);
+        }, completed =>
+        {
+            if (completed) LoadMymusic(Velkor.Net.CNetwork.I?._strPlayerID ?? "");
+        });
+    }
+
+    private static void OnSignIn(bool success, string id, string userName)
+    {
+        if (!success)
+        {
+            DEBUG.Log("aos login failed !!!!");
+            return;
+        }
+        Velkor.Net.CNetwork.I?.SetOnline(true);
+        DEBUG.Log("aos login success  " + userName + " / " + userName);
+        LoadMymusic(id);
+    }
+
+    /// <summary>The game without the online services: offline, the saved profile, the album.</summary>
+    public static void OfflineLogin()
+    {
+        Velkor.Net.CNetwork.I?.SetOnline(false);
+        UserInfo.I.LoadCustomInfo();
+        MainSystemManager.LoginFinish();
+    }
+
+    /// <summary>Reads the my-music list once per launch, when online and the database is reachable.</summary>
+    public static void LoadMymusic(string playerId)
+    {
+        var user = UserInfo.I;
+        var store = GameServices.Find<IMyMusicStore>();
+        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || user.checkMymusic) return;
+        user.checkMymusic = true;
+        store.Read(playerId, (ok, fileNames) =>
+        {
+            user.myMusicCount = 0;
+            // A failed or empty read keeps the lists the tables left.
+            if (ok && fileNames.Count > 0) MyMusicLists.Fill(fileNames);
+            DEBUG.Log("checkMyMusic task" + !ok + " / " + ok + " / " + user.myMusicCount);
+        });
     }
 
     protected override void Update()

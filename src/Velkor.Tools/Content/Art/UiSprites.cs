@@ -238,9 +238,27 @@ public sealed class UiSprites(ArtKit kit)
     {
         var c = new Canvas(160, 320);
         var cx = left ? 160f : 0f;
-        var ring = Shapes.Intersect(Shapes.Ring(cx, 160, 140, 18), Shapes.Rect(0, 0, 160, 320));
-        c.Glow(ring, Cyan, 6f, 0.5f);
-        c.Fill(ring, Paints.Vertical(0, 320, left ? Magenta : Cyan, left ? Cyan : Magenta));
+        var whole = Shapes.Ring(cx, 160, 140, 18);
+        var ring = Shapes.Intersect(whole, Shapes.Rect(0, 0, 160, 320));
+        // The usual glow fades at every picture border, which would dim it along the centre line where
+        // the halves meet; this one fades out only by the distance from the ring's centre.
+        var glow = new Mask(160, 320);
+        for (var y = 0; y < 320; y++)
+        for (var x = 0; x < 160; x++)
+        {
+            var d = whole(x + 0.5f, y + 0.5f);
+            var r = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - 160) * (y + 0.5f - 160));
+            var fade = Math.Clamp((159f - r) / 8f, 0f, 1f);
+            glow.Values[y * 160 + x] = (d <= 0 ? 1f : MathF.Exp(-d / 6f)) * fade * fade * (3f - 2f * fade) * 0.5f;
+        }
+        c.Apply(glow, Paints.Solid(Cyan), Blend.Add);
+        // The colour runs across the band, never along it: the halves turn past each other, and a
+        // colour that changed with the angle would show a seam wherever they meet.
+        c.Fill(ring, (x, y) =>
+        {
+            var r = MathF.Sqrt((x - cx) * (x - cx) + (y - 160) * (y - 160));
+            return Paints.Along([Magenta, Cyan, Rgba.Lerp(Cyan, Rgba.White, 0.5f)], Math.Clamp((r - 131f) / 18f, 0f, 1f));
+        });
         return c;
     }
 

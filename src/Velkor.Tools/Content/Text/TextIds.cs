@@ -71,10 +71,10 @@ public static class TextIds
 
     /// <summary>
     /// Texts of the desktop additions to the settings: 9851 sync label ... 9876 close (the game's
-    /// `SettingTexts` names each one).
+    /// `SettingTexts` names each one), and 9877 the notice's "not today".
     /// </summary>
     public const int SettingsDesktopBase = 9851;
-    public const int SettingsDesktopTexts = 26;
+    public const int SettingsDesktopTexts = 27;
 
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);

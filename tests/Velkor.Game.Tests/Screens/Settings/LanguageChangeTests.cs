@@ -81,4 +81,25 @@ public class LanguageChangeTests
             Assert.False(string.IsNullOrEmpty(GameDataManager.I.GetPopupData(90)?.content), $"{language}: no popup 90");
         }
     }
+
+    /// <summary>In every language the texts of the buttons stay inside them (long ones shrink).</summary>
+    [Fact]
+    public void Button_texts_fit_their_buttons_in_every_language()
+    {
+        using var h = new SettingsHarness();
+        foreach (var language in Enum.GetValues<LANGUAGE>().Where(l => l != LANGUAGE.NONE))
+        {
+            LanguageChange.Apply(language);
+            h.Headless.RunFrames(2);
+            var popup = h.Open();
+            var buttons = new List<Velkor.Engine.Widgets.Button>();
+            popup.Node.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons)
+            {
+                if (b.Node.Find("Label")?.GetComponent<Velkor.Engine.Widgets.Label>() is not { Text.Length: > 0 } label) continue;
+                var room = label.Align == Velkor.Engine.Widgets.TextAlign.Left ? (1 - b.Pivot.X) * b.Size.W - label.Node.LocalPosition.X : b.Size.W;
+                Assert.True(label.PreferredWidth <= room, $"{language}: \"{label.Text}\" is {label.PreferredWidth:0} wide in {b.Node.Path} ({room:0})");
+            }
+        }
+    }
 }

@@ -254,6 +254,7 @@ skin.setinfo = All five {0} parts at once.
 9874 = Start
 9875 = (on time)
 9876 = Close
+9877 = Don't show again today
 
 # Shop items
 7001 = Life Item

@@ -244,6 +244,7 @@ skin.setinfo = Les cinq éléments de l’apparence « {0} » d’un coup.
 9874 = Commencer
 9875 = (dans le temps)
 9876 = Fermer
+9877 = Ne plus afficher aujourd'hui
 
 7001 = Objet de vie
 7101 = Votre jauge de vie reste pleine pendant une partie.

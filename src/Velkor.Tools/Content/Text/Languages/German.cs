@@ -244,6 +244,7 @@ skin.setinfo = Alle fünf Teile des Skins „{0}“ auf einmal.
 9874 = Los geht's
 9875 = (genau)
 9876 = Schließen
+9877 = Heute nicht mehr zeigen
 
 7001 = Lebens-Item
 7101 = Deine Lebensleiste bleibt ein Spiel lang voll.

@@ -244,6 +244,7 @@ skin.setinfo = Kelima bagian skin {0} sekaligus.
 9874 = Mulai
 9875 = (tepat)
 9876 = Tutup
+9877 = Jangan tampilkan lagi hari ini
 
 7001 = Item Nyawa
 7101 = Pengukur nyawamu tetap penuh selama satu permainan.

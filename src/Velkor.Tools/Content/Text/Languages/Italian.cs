@@ -244,6 +244,7 @@ skin.setinfo = Tutte e cinque le parti della skin «{0}» insieme.
 9874 = Inizia
 9875 = (a tempo)
 9876 = Chiudi
+9877 = Non mostrare più oggi
 
 7001 = Oggetto vita
 7101 = La barra della vita resta piena per una partita.

@@ -244,6 +244,7 @@ skin.setinfo = As cinco partes do visual “{0}” de uma vez.
 9874 = Começar
 9875 = (no tempo)
 9876 = Fechar
+9877 = Não mostrar mais hoje
 
 7001 = Item de vida
 7101 = Sua barra de vida fica cheia por uma partida.

@@ -244,6 +244,7 @@ skin.setinfo = Las cinco partes del aspecto «{0}» a la vez.
 9874 = Empezar
 9875 = (a tiempo)
 9876 = Cerrar
+9877 = No mostrar más hoy
 
 7001 = Objeto de vida
 7101 = Tu barra de vida se mantiene llena durante una partida.

@@ -244,6 +244,7 @@ skin.setinfo = “{0}” görünümünün beş parçası birden.
 9874 = Başla
 9875 = (tam zamanında)
 9876 = Kapat
+9877 = Bugün bir daha gösterme
 
 7001 = Can Eşyası
 7101 = Can göstergen bir oyun boyunca dolu kalır.

@@ -244,6 +244,7 @@ skin.setinfo = Cả năm phần của giao diện {0} cùng lúc.
 9874 = Bắt đầu
 9875 = (đúng nhịp)
 9876 = Đóng
+9877 = Không hiện lại hôm nay
 
 7001 = Vật phẩm máu
 7101 = Thanh máu luôn đầy trong một lượt chơi.

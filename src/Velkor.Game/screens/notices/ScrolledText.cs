@@ -1,0 +1,63 @@
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+
+namespace Velkor.Screens.Notices;
+
+/// <summary>
+/// A song name too long for its place: shortened to what fits, then shown as a window moving one
+/// character at a time, pausing at the start of each round.
+/// </summary>
+public sealed class ScrolledText : Component
+{
+    public Label? _text;
+    public string _originText = "";
+    public char[] _charArray = [];
+    public int _viewLength;
+    public int _startIndex;
+    public float maxWidth = 300;
+    public float scrollDelay = 0.3f;
+    public float _curTime;
+    public bool _isScroll;
+    private float _wait;
+
+    public void SetScroll()
+    {
+        _text ??= Node.GetComponent<Label>();
+        if (_text == null) return;
+        _originText = _text.Text;
+        _charArray = _originText.ToCharArray();
+        _viewLength = _charArray.Length;
+        _startIndex = 0;
+        _isScroll = false;
+        while (_viewLength > 0 && _text.PreferredWidth > maxWidth)
+        {
+            _viewLength--;
+            _text.Text = new string(_charArray, 0, _viewLength);
+            _isScroll = true;
+        }
+        _curTime = Now;
+        _wait = scrollDelay;
+    }
+
+    private float Now => (float)(Engine?.Time.Time ?? 0);
+
+    protected override void Update()
+    {
+        if (!_isScroll || _text == null || Now - _curTime < _wait) return;
+        _curTime = Now;
+        _wait = scrollDelay;
+        var rest = _charArray.Length - _startIndex;
+        if (rest > _viewLength)
+        {
+            _text.Text = new string(_charArray, _startIndex, _viewLength);
+            // The first window of a round stays a little longer.
+            if (_startIndex == 0) _wait += scrollDelay;
+            _startIndex++;
+        }
+        else
+        {
+            _text.Text = new string(_charArray, _startIndex, rest);
+            _startIndex = 0;
+        }
+    }
+}

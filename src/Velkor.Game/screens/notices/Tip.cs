@@ -1,0 +1,78 @@
+using System.Numerics;
+using Velkor.Data;
+using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
+
+namespace Velkor.Screens.Notices;
+
+/// <summary>
+/// The album's tip line: the tips of the common table's range in turn, skipping empty ones. A
+/// tip wider than the screen waits a second, then moves left at 100 units a second until it has
+/// passed; a shorter one stays 10 seconds.
+/// </summary>
+public sealed class Tip : Component
+{
+    public const float viewTime = 10;
+    public const float stopTime = 1;
+    public const float ScreenWidth = 1280;
+    public const float Speed = 100;
+    private const int Tries = 10;
+
+    public Label? text;
+    public ScrolledText? scrolledText;
+    public float startPos;
+    public float textWidth;
+    public float curTime;
+    public float scrollTime;
+    public int _iTipTextID_Start, _iTipTextID_End, _iTipTextID_Curr;
+
+    protected override void Start()
+    {
+        text ??= Node.GetComponent<Label>();
+        curTime = Now;
+        MyGameInfo.I.GetTextIndex_AlbumNotice(out _iTipTextID_Start, out _iTipTextID_End);
+        _iTipTextID_Curr = _iTipTextID_Start;
+        startPos = text?.Node.LocalPosition.X ?? 0;
+        ChangeTipText();
+    }
+
+    private float Now => (float)(Engine?.Time.Time ?? 0);
+
+    public void ChangeTipText()
+    {
+        var tip = "";
+        for (var i = 0; i < Tries; i++)
+        {
+            _iTipTextID_Curr++;
+            if (_iTipTextID_Curr < _iTipTextID_Start || _iTipTextID_Curr > _iTipTextID_End) _iTipTextID_Curr = _iTipTextID_Start;
+            tip = MyGameInfo.I.GetText(_iTipTextID_Curr);
+            if (tip.Length > 0) break;
+        }
+        if (text == null) return;
+        text.Text = tip;
+        var p = text.Node.LocalPosition;
+        text.Node.LocalPosition = new Vector3(startPos, p.Y, p.Z);
+        textWidth = text.PreferredWidth;
+        curTime = Now;
+        scrollTime = 0;
+    }
+
+    /// <summary>How far the current tip has moved left.</summary>
+    public float Moved => text == null ? 0 : startPos - text.Node.LocalPosition.X;
+
+    protected override void Update()
+    {
+        if (text == null) return;
+        var now = Now;
+        if (textWidth <= ScreenWidth)
+        {
+            if (now - curTime >= viewTime) ChangeTipText();
+            return;
+        }
+        if (now - curTime < stopTime) return;
+        scrollTime += Engine!.Time.DeltaTime;
+        var p = text.Node.LocalPosition;
+        text.Node.LocalPosition = new Vector3(startPos - scrollTime * Speed, p.Y, p.Z);
+        if (Moved >= textWidth) ChangeTipText();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Text;
+using System.Text.Json;
+using Velkor.Data;
+using Velkor.Engine.Audio;
+using Velkor.Engine.Platform;
+using Velkor.Engine.Rendering;
+using Velkor.Engine.Scene;
+using Velkor.Gameplay;
+using Velkor.Game.Tests.Gameplay;
+using Velkor.Profile;
+using Velkor.Protocol;
+using Velkor.Protocol.CloudDb;
+
+namespace Velkor.Fuzz.Tests;
+
+/// <summary>
+/// Every reader of outside input over mutated files: each answers with its own clear error (the
+/// exception the game handles where it reads that file) and never with anything else.
+/// </summary>
+public sealed class ReaderFuzzTests : IDisposable
+{
+    private readonly bool _console = EngineLog.ToConsole;
+    private readonly string _dir = Directory.CreateTempSubdirectory("velkor-fuzz-").FullName;
+
+    public ReaderFuzzTests() => EngineLog.ToConsole = false;
+
+    public void Dispose()
+    {
+        EngineLog.ToConsole = _console;
+        GameServices.Reset();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static byte[][] Tokens(params string[] tokens) => tokens.Select(Encoding.UTF8.GetBytes).ToArray();
+
+    private static readonly byte[][] JsonTokens = Tokens("{", "}", "[", "]", "\"", ",", ":", "null", "true", "1e400", "-0", "99999999999999999999", "\"\\ud800\"", "\\u0000", "{\"a\":1,\"a\":2}", "[[[[[[[[", "\"list_skin\":", "\"records\":[{}]");
+
+    [Fact]
+    public void Preference_store()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        Fuzzer.Run("prefs", 1500, JsonTokens, input =>
+        {
+            foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(path, input);
+            var store = new PreferenceStore(path);
+            // Read, or kept aside byte for byte; never lost.
+            var kept = store.KeptAsideAs == null ? path : Path.Combine(_dir, store.KeptAsideAs);
+            Assert.Equal(input, File.ReadAllBytes(kept));
+        });
+    }
+
+    [Fact]
+    public void Profile_file()
+    {
+        Fuzzer.Run("profile", 20000, Tokens("=", "==", "\n", " ", "A", "/"), input =>
+        {
+            try
+            {
+                ProfileFile.Read(Encoding.UTF8.GetString(input));
+            }
+            catch (ProfileFormatException) { }
+        });
+    }
+
+    /// <summary>The profile codec against the general record reader that wrote every stored profile: the same record or both refuse.</summary>
+    [Fact]
+    public void Profile_json_reads_as_the_general_reader()
+    {
+        Fuzzer.Run("profile-json", 30000, JsonTokens, input =>
+        {
+            var json = Encoding.UTF8.GetString(input);
+            Assert.Equal(Oracle(json), Mine(json));
+        });
+    }
+
+    private static string Oracle(string json)
+    {
+        try
+        {
+            return PimJson.Deserialize<CustomInfo>(json) is { } info ? PimJson.Stringify(info) : "null";
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            return "error";
+        }
+    }
+
+    private static string Mine(string json)
+    {
+        try
+        {
+            return PimJson.Stringify(ProfileFile.ParseJson(json));
+        }
+        catch (ProfileFormatException e)
+        {
+            return e.Message.Contains("JSON null", StringComparison.Ordinal) ? "null" : "error";
+        }
+    }
+
+    [Fact]
+    public void Json_tables()
+    {
+        Fuzzer.Run("json-table", 20000, JsonTokens, input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            try
+            {
+                PimJson.DeserializeList<CommonData>(text);
+                PimJson.DeserializeList<ShopItemData>(text);
+            }
+            // What the table loader turns into "malformed table, empty list".
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException or OverflowException) { }
+        });
+    }
+
+    [Fact]
+    public void Tab_separated_tables()
+    {
+        Fuzzer.Run("tsv-table", 20000, Tokens("\t", "\n", "\r\n", "|||CrLf|||", "-", "1e99", "99999999999"), input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            MgrTable.ConvertDataToList<MusicTable>(text);
+            MgrTable.ConvertDataToList<PopupData>(text);
+        });
+    }
+
+    [Fact]
+    public void Charts_read_as_the_document_search_read_them()
+    {
+        Fuzzer.Run("chart", 15000, Tokens("<VkMode nDifficuty=\"0\" nKeyCount=\"4\" nNumTune=\"4\">", "</VkMode>", "<VkTrack nType=\"2\">", "</VkTrack>",
+            "<VkNoteInfo nTune=\"1\" fGrid=\"0\" nType=\"0\" fData=\"0\" fVolume=\"1\" fPan=\"0\" />", "<VkAudio nIdx=\"1\" strFileName=\"a.mp3\" />", "<!DOCTYPE x>", "&amp;", "<![CDATA[x]]>", "\"", "nan", "1e99"), input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            var (modes, samples) = (new List<ModeInfo>(), new Dictionary<int, string>());
+            var result = NoteParser.Parse(text, modes, samples);
+            Assert.True(result is NoteParser.RESULT_SUCCESS or NoteParser.RESULT_FAILED);
+            // Deeper than the reader's bound the old reading had no answer of its own to compare with.
+            if (Depth(text) >= NoteParser.MAX_DEPTH) return;
+            var (oracleModes, oracleSamples) = (new List<ModeInfo>(), new Dictionary<int, string>());
+            var oracle = DomChartOracle.Parse(text, oracleModes, oracleSamples);
+            // Where the former reading crashed, not crashing is all that is asked.
+            if (oracle == DomChartOracle.RESULT_CRASHED) return;
+            Assert.Equal(oracle, result);
+            Assert.Equal(ChartDescription.Of(oracleModes, oracleSamples), ChartDescription.Of(modes, samples));
+        });
+    }
+
+    private static int Depth(string text)
+    {
+        int depth = 0, max = 0;
+        for (var i = 0; i + 1 < text.Length; i++)
+        {
+            if (text[i] != '<') continue;
+            if (text[i + 1] == '/') depth--;
+            else if (text[i + 1] is not ('!' or '?')) max = Math.Max(max, ++depth);
+        }
+        return max;
+    }
+
+    [Fact]
+    public void Skin_templates()
+    {
+        Fuzzer.Run("template", 20000, JsonTokens.Concat(Tokens("\"pos\":", "\"color\":", "\"pivot\":[1]", "\"children\":[", "\"particles\":{\"burst\":2147483647,\"rate\":1e30}", "\"#zzzzzz\"")).ToArray(), input =>
+        {
+            Template template;
+            try
+            {
+                template = NodeTemplates.Parse(Encoding.UTF8.GetString(input), null);
+            }
+            catch (Exception e) when (e is FormatException or JsonException) { return; }
+            // What loaded builds: the playfield never meets a field it cannot read.
+            template.Instantiate(null);
+        });
+    }
+
+    [Fact]
+    public void Pictures()
+    {
+        Fuzzer.Run("png", 20000, Tokens("IHDR", "IDAT", "IEND", "\x89PNG\r\n\x1a\n"), input =>
+        {
+            try { Texture.FromPng("fuzz", input); }
+            catch (InvalidDataException) { }
+        });
+    }
+
+    [Fact]
+    public void Wave_sounds()
+    {
+        Fuzzer.Run("wav", 30000, Tokens("RIFF", "WAVE", "fmt ", "data", "LIST"), input =>
+        {
+            try { WavReader.Read("fuzz", input); }
+            catch (InvalidDataException) { }
+        });
+    }
+
+    [Fact]
+    public void Mp3_songs()
+    {
+        Fuzzer.Run("mp3", 1500, [[0xFF, 0xFB], [0xFF, 0xE3], "ID3"u8.ToArray(), "Xing"u8.ToArray(), "Info"u8.ToArray(), "LAME"u8.ToArray()], input =>
+        {
+            try
+            {
+                var audio = Mp3Decoder.Decode(input);
+                // Never more sound than the bytes can hold (1152 samples a frame of at least 24 bytes).
+                Assert.True(audio.FrameCount <= (long)input.Length / 24 * 1152 + 1152);
+            }
+            catch (InvalidDataException) { }
+        });
+    }
+
+    /// <summary>Server replies and the forms and paths the server reads: each reader answers false, never an exception.</summary>
+    [Fact]
+    public void Server_replies_and_requests()
+    {
+        Fuzzer.Run("server-reply", 20000, JsonTokens.Concat(Tokens("\"res\":0", "\"token\":", "\"children\":[{\"key\":", "\"value\":", "&", "=", "%", "%zz", "/", "..")).ToArray(), input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            ReplyCodec.TryRead<SignInReply>(text, out _);
+            ReplyCodec.TryRead<Packet_ResScoreTops>(text, out _);
+            CloudDbCodec.TryReadReadResult(text, out _);
+            CloudDbCodec.TryReadValue(text, out _);
+            FormCodec.TryRead(text, out _);
+            NodePath.TryParse(text, out _);
+        });
+    }
+}
