@@ -95,12 +95,12 @@ public static class LoadGenerator
         }
     }
 
-    /// <summary>Every player repeats <paramref name="step"/> for one second of warm-up (not logged, but counted
-    /// where it changes state) and then for the phase time; returns the measured time.</summary>
+    /// <summary>Every player repeats <paramref name="step"/> for the warm-up (not logged, but counted where it
+    /// changes state) and then for the phase time; returns the measured time.</summary>
     private static async Task<TimeSpan> PhaseAsync(LoadOptions options, LatencyLog log, VirtualPlayer[] players,
         Func<VirtualPlayer, LatencyLog?, Random, Task> step)
     {
-        await RunAllAsync(players, TimeSpan.FromSeconds(1), null, step);
+        await RunAllAsync(players, options.WarmUp, null, step);
         var watch = Stopwatch.StartNew();
         await RunAllAsync(players, options.PhaseTime, log, step);
         return watch.Elapsed;

@@ -4,8 +4,10 @@ namespace Velkor.LoadTest;
 public sealed class LoadOptions
 {
     public int Players { get; set; } = 200;
-    /// <summary>Measured time of each phase (after a one-second warm-up).</summary>
+    /// <summary>Measured time of each phase.</summary>
     public TimeSpan PhaseTime { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Unmeasured time before each phase, for the JIT and the connection pools.</summary>
+    public TimeSpan WarmUp { get; set; } = TimeSpan.FromSeconds(1);
     /// <summary>A PostgreSQL connection string; empty means SQLite in a temporary folder.</summary>
     public string? Db { get; set; }
 }

@@ -120,6 +120,17 @@ public sealed unsafe class SdlBackend : IBackend
         SDL3.SDL_RenderPresent(_renderer);
     }
 
+    /// <summary>Waits until the renderer has drawn everything asked of it so far (benchmarks time whole frames).</summary>
+    public void Finish() => Finish(_renderer);
+
+    /// <summary>Waits for a renderer: reading back one pixel cannot return before the drawing is done.</summary>
+    public static void Finish(SDL_Renderer* renderer)
+    {
+        var one = new SDL_Rect { x = 0, y = 0, w = 1, h = 1 };
+        var pixel = SDL3.SDL_RenderReadPixels(renderer, &one);
+        if (pixel != null) SDL3.SDL_DestroySurface(pixel);
+    }
+
     public void AfterFrame(double frameSeconds) => _audio?.AfterFrame(frameSeconds);
 
     public bool SaveScreenshot(string path)

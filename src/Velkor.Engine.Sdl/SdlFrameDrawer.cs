@@ -18,6 +18,7 @@ public sealed unsafe class SdlFrameDrawer : IDisposable
     private (int Width, int Height) _backBufferSize;
     private int _framesSinceSweep;
     private float _renderScale;
+    private Vertex[] _vertices = new Vertex[4096];
 
     public SdlFrameDrawer(SDL_Renderer* renderer, float renderScale)
     {
@@ -126,29 +127,54 @@ public sealed unsafe class SdlFrameDrawer : IDisposable
 
     private void DrawBatches(DrawList frame)
     {
-        var vertices = frame.Vertices;
+        var source = frame.Vertices;
         var indices = frame.Indices;
-        if (vertices.IsEmpty || indices.IsEmpty) return;
-        fixed (Vertex* v = vertices)
+        if (source.IsEmpty || indices.IsEmpty) return;
+        if (_vertices.Length < source.Length) _vertices = new Vertex[Math.Max(source.Length, _vertices.Length * 2)];
+        var batches = frame.Batches;
+        // Textures are uploaded premultiplied and every batch blends premultiplied: an additive draw is
+        // one whose alpha is 0 after its colour took it, so both blends share a call.
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.IndexCount <= 0 || batch.FirstIndex < 0 || batch.FirstIndex + batch.IndexCount > indices.Length) continue;
+            var additive = batch.Blend == BlendMode.Additive;
+            for (var i = batch.FirstIndex; i < batch.FirstIndex + batch.IndexCount; i++)
+            {
+                var k = indices[i];
+                if ((uint)k >= (uint)source.Length) continue;
+                ref readonly var from = ref source[k];
+                ref var to = ref _vertices[k];
+                to = from;
+                to.R = from.R * from.A;
+                to.G = from.G * from.A;
+                to.B = from.B * from.A;
+                if (additive) to.A = 0f;
+            }
+        }
+        fixed (Vertex* v = _vertices)
         fixed (int* idx = indices)
         {
-            // State is set only when it changes: the clip from batch to batch, the blend once per texture.
+            // State is set only when it changes; neighbouring batches of one texture and clip are one call.
             ClipRect clip = default;
-            var batches = frame.Batches;
-            for (var b = 0; b < batches.Count; b++)
+            for (var b = 0; b < batches.Count;)
             {
                 var batch = batches[b];
-                if (batch.IndexCount <= 0 || batch.FirstIndex < 0 || batch.FirstIndex + batch.IndexCount > indices.Length) continue;
+                if (batch.IndexCount <= 0 || batch.FirstIndex < 0 || batch.FirstIndex + batch.IndexCount > indices.Length) { b++; continue; }
+                var count = batch.IndexCount;
+                var next = b + 1;
+                while (next < batches.Count && batches[next].Texture == batch.Texture && batches[next].Clip == batch.Clip
+                       && batches[next].FirstIndex == batch.FirstIndex + count && batches[next].IndexCount > 0
+                       && batches[next].FirstIndex + batches[next].IndexCount <= indices.Length)
+                    count += batches[next++].IndexCount;
+                b = next;
                 SDL_Texture* texture = null;
                 if (batch.Texture != null)
                 {
-                    texture = _textures.Get(batch.Texture, ToSdl(batch.Blend));
+                    texture = _textures.Get(batch.Texture);
                     if (texture == null) continue;
                 }
-                else
-                {
-                    SDL3.SDL_SetRenderDrawBlendMode(_renderer, ToSdl(batch.Blend));
-                }
+                else SDL3.SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
                 if (batch.Clip != clip)
                 {
                     clip = batch.Clip;
@@ -159,14 +185,11 @@ public sealed unsafe class SdlFrameDrawer : IDisposable
                         SDL3.SDL_SetRenderClipRect(_renderer, &rect);
                     }
                 }
-                // Vertex has SDL_Vertex's layout, so the engine's arrays go to SDL as they are.
-                SDL3.SDL_RenderGeometry(_renderer, texture, (SDL_Vertex*)v, vertices.Length, idx + batch.FirstIndex, batch.IndexCount);
+                // Vertex has SDL_Vertex's layout, so the premultiplied copy goes to SDL as it is.
+                SDL3.SDL_RenderGeometry(_renderer, texture, (SDL_Vertex*)v, source.Length, idx + batch.FirstIndex, count);
             }
         }
     }
-
-    private static SDL_BlendMode ToSdl(BlendMode blend) =>
-        blend == BlendMode.Additive ? SDL_BlendMode.SDL_BLENDMODE_ADD : SDL_BlendMode.SDL_BLENDMODE_BLEND;
 
     /// <summary>Points drawing at the scaled back buffer, (re)made at the wanted size; false if SDL refused.</summary>
     private bool UseBackBuffer(int width, int height)

@@ -13,6 +13,7 @@ public sealed unsafe class SdlTextureCache : IDisposable
     private readonly SDL_Renderer* _renderer;
     private readonly List<Entry> _entries = [];
     private readonly HashSet<string> _failed = [];
+    private byte[] _premultiplied = [];
 
     public SdlTextureCache(SDL_Renderer* renderer) => _renderer = renderer;
 
@@ -20,19 +21,6 @@ public sealed unsafe class SdlTextureCache : IDisposable
 
     /// <summary>The SDL texture for this picture, uploaded if new or changed; null if SDL refused it.</summary>
     public SDL_Texture* Get(Texture texture) => GetEntry(texture)?.Handle;
-
-    /// <summary>The SDL texture set to draw with a blend mode (set only when it differs from the last one).</summary>
-    public SDL_Texture* Get(Texture texture, SDL_BlendMode blend)
-    {
-        var entry = GetEntry(texture);
-        if (entry == null) return null;
-        if (entry.Blend != blend)
-        {
-            SDL3.SDL_SetTextureBlendMode(entry.Handle, blend);
-            entry.Blend = blend;
-        }
-        return entry.Handle;
-    }
 
     private Entry? GetEntry(Texture texture)
     {
@@ -48,8 +36,8 @@ public sealed unsafe class SdlTextureCache : IDisposable
             if (_failed.Add(texture.Name)) EngineLog.Warning($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) not created: {SDL3.SDL_GetError()}");
             return null;
         }
-        // The blend SDL gives a new texture.
-        SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // Every copy holds premultiplied pixels and blends so; the frame drawer premultiplies the colours.
+        SDL3.SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         SDL3.SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         var created = new Entry(this, handle, new WeakReference<Texture>(texture));
         _entries.Add(created);
@@ -78,14 +66,29 @@ public sealed unsafe class SdlTextureCache : IDisposable
 
     public void Dispose() => Clear();
 
-    /// <summary>Copies the changed part of the pixels (all of them for a new copy).</summary>
-    private static void Upload(SDL_Texture* handle, Texture texture, bool whole = false)
+    /// <summary>Copies the changed part of the pixels (all of them for a new copy), premultiplied by their alpha.</summary>
+    private void Upload(SDL_Texture* handle, Texture texture, bool whole = false)
     {
         var changed = texture.TakeChanged(out var x, out var y, out var w, out var h);
         if (whole || !changed) (x, y, w, h) = (0, 0, texture.Width, texture.Height);
+        var row = w * 4;
+        if (_premultiplied.Length < row * h) _premultiplied = new byte[row * h];
+        var pixels = texture.Pixels;
+        for (var r = 0; r < h; r++)
+        {
+            var from = ((y + r) * texture.Width + x) * 4;
+            var to = r * row;
+            for (var i = 0; i < row; i += 4)
+            {
+                var a = pixels[from + i + 3];
+                _premultiplied[to + i] = (byte)((pixels[from + i] * a + 127) / 255);
+                _premultiplied[to + i + 1] = (byte)((pixels[from + i + 1] * a + 127) / 255);
+                _premultiplied[to + i + 2] = (byte)((pixels[from + i + 2] * a + 127) / 255);
+                _premultiplied[to + i + 3] = a;
+            }
+        }
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
-        fixed (byte* pixels = texture.Pixels)
-            SDL3.SDL_UpdateTexture(handle, &rect, (nint)(pixels + ((long)y * texture.Width + x) * 4), texture.Width * 4);
+        fixed (byte* p = _premultiplied) SDL3.SDL_UpdateTexture(handle, &rect, (nint)p, row);
         texture.BackendVersion = texture.Version;
     }
 
@@ -95,7 +98,6 @@ public sealed unsafe class SdlTextureCache : IDisposable
         public SdlTextureCache Cache { get; } = cache;
         public SDL_Texture* Handle { get; private set; } = handle;
         public WeakReference<Texture> Source { get; } = source;
-        public SDL_BlendMode Blend { get; set; } = SDL_BlendMode.SDL_BLENDMODE_BLEND;
 
         public void Destroy()
         {

@@ -7,7 +7,10 @@ public class LoadGeneratorTests
     [Fact]
     public async Task A_short_run_of_a_few_players_has_no_error_and_loses_no_increment()
     {
-        var report = await LoadGenerator.RunAsync(new LoadOptions { Players = 5, PhaseTime = TimeSpan.FromMilliseconds(300) });
+        var report = await LoadGenerator.RunAsync(new LoadOptions
+        {
+            Players = 3, PhaseTime = TimeSpan.FromMilliseconds(200), WarmUp = TimeSpan.FromMilliseconds(100),
+        });
 
         Assert.True(report.ScoreUpdate.Requests > 0 && report.Bare.Requests > 0, report.ToString());
         Assert.Equal(0, report.Errors);

@@ -8,8 +8,6 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Sdl;
 using Velkor.Engine.Widgets;
-using Velkor.Profile;
-using Velkor.Screens.Settings;
 
 namespace Velkor.Bench.Render;
 
@@ -35,32 +33,25 @@ public static class FrameRatios
     private static void GameWindow()
     {
         using var session = new GameScreenSession(Offscreen());
-        session.StartPlay();
-        // Into the play, where the notes are dense.
-        for (var i = 0; i < 1200; i++)
-        {
-            session.Engine.Backend.RenderScale = 1f;
-            session.Engine.RunFrame();
-        }
-        var frame = session.Engine.LastFrame;
-        using var raw = new RawSdlFrame(frame, 1280, 720);
-        Describe("game screen", frame, raw.Calls);
-        // Full render scale, as the baseline draws: a software renderer's default quality would add a
-        // stretch of a smaller back buffer over the window, which raw SDL does not do.
+        var backend = (SdlBackend)session.Engine.Backend;
+        // Each frame is waited for until drawn: a renderer draws after the calls return (llvmpipe on
+        // its threads, a GPU later), and two renderers in one process would otherwise pay for each other.
+        // At full render scale, as the baseline draws (a smaller back buffer adds a stretch over the window).
         void Frame()
         {
             if (session.Game?.IsPlaying != true) session.StartPlay();
-            session.Engine.Backend.RenderScale = 1f;
+            backend.RenderScale = 1f;
             session.Engine.RunFrame();
+            backend.Finish();
         }
+        session.StartPlay();
+        // Into the play, where the notes are dense.
+        var into = session.Engine.Time.RealTime + 12;
+        while (session.Engine.Time.RealTime < into) Frame();
+        var frame = session.Engine.LastFrame;
+        using var raw = new RawSdlFrame(frame, 1280, 720);
+        Describe("game screen", frame, raw.Calls);
         Console.WriteLine(InterleavedRatio.Run("game-screen frame, window", raw.Draw, Frame, 1.5));
-        var scale = GraphicQuality.RenderScale(UserInfo.I.GetGraphicQuality());
-        Console.WriteLine(InterleavedRatio.Run($"  at this renderer's quality (scale {scale:0.0})", raw.Draw, () =>
-        {
-            if (session.Game?.IsPlaying != true) session.StartPlay();
-            session.Engine.Backend.RenderScale = scale;
-            session.Engine.RunFrame();
-        }, 1.5));
     }
 
     /// <summary>The engine's 250 turning sprites against raw SDL drawing the same quads in one call.</summary>
@@ -81,10 +72,16 @@ public static class FrameRatios
                 sprite.Height = 60;
                 node.AddComponent<Spin>();
             }
-            for (var i = 0; i < 30; i++) engine.RunFrame();
+            var backend = (SdlBackend)engine.Backend;
+            void Frame()
+            {
+                engine.RunFrame();
+                backend.Finish();
+            }
+            for (var i = 0; i < 30; i++) Frame();
             using var raw = new RawSdlFrame(engine.LastFrame, 1280, 720);
             Describe("250 sprites", engine.LastFrame, raw.Calls);
-            Console.WriteLine(InterleavedRatio.Run("250-sprite frame", raw.Draw, engine.RunFrame, 1.1));
+            Console.WriteLine(InterleavedRatio.Run("250-sprite frame", raw.Draw, Frame, 1.1));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
     }

@@ -1,12 +1,14 @@
 using SDL;
 using Velkor.Engine.Rendering;
+using Velkor.Engine.Sdl;
 
 namespace Velkor.Bench.Render;
 
 /// <summary>
 /// The baseline of the window measures: a frame captured from the engine, drawn by plain SDL in its
 /// own offscreen window with the same textures, its triangles grouped by texture and blend so the
-/// frame takes as few calls as it possibly can (clear, one geometry call per group, present).
+/// frame takes as few calls as it possibly can (clear, one geometry call per group, present), then
+/// waited for until drawn, as the engine's frames are.
 /// </summary>
 public sealed unsafe class RawSdlFrame : IDisposable
 {
@@ -72,6 +74,7 @@ public sealed unsafe class RawSdlFrame : IDisposable
                 fixed (int* i = indices)
                     SDL3.SDL_RenderGeometry(_renderer, (SDL_Texture*)texture, v, _vertices.Length, i, indices.Length);
         SDL3.SDL_RenderPresent(_renderer);
+        SdlBackend.Finish(_renderer);
     }
 
     public void Dispose()

@@ -45,6 +45,12 @@ public sealed class FocusGroup : Component
 
     public event Action<Button>? FocusChanged;
 
+    /// <summary>
+    /// Chooses the next button for an arrow instead of the nearest-button rule (a layout of rows
+    /// of different widths): the focused button, the direction, the group's buttons; null stays.
+    /// </summary>
+    public Func<Button, Vector2, IReadOnlyList<Button>, Button?>? Navigator { get; set; }
+
     /// <summary>Adds buttons in Tab order (nulls are skipped); the first one is focused until another is chosen.</summary>
     public FocusGroup Add(params Button?[] buttons)
     {
@@ -80,7 +86,7 @@ public sealed class FocusGroup : Component
     {
         var from = Focused;
         if (from == null) return false;
-        var next = Nearest(from, new Vector2(dx, dy));
+        var next = Navigator != null ? Navigator(from, new Vector2(dx, dy), _buttons) : Nearest(from, new Vector2(dx, dy));
         if (next == null) return false;
         Focus(next);
         return true;

@@ -43,13 +43,10 @@ public sealed class FocusFrame : Component
 
     protected override void LateUpdate()
     {
-        if (Target == null) return;
-        if (Target.IsDestroyed || !Target.ActiveInHierarchy)
-        {
-            Node.SetActive(false);
-            return;
-        }
-        Place();
+        if (Target == null || _ring == null) return;
+        // A target hidden for a while (the grid under a tutorial) gets its ring back when it shows again.
+        _ring.Enabled = !Target.IsDestroyed && Target.ActiveInHierarchy;
+        if (_ring.Enabled) Place();
     }
 
     private void Place()

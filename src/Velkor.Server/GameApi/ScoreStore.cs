@@ -12,22 +12,26 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
         CancellationToken ct)
     {
         // Most plays do not beat the best: those only read and never wait for the writer.
-        long? best;
         await using (var reader = await db.OpenAsync(ct))
-            best = await reader.ScalarAsync<long?>(null,
-                "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
-        if (best is null || score > best)
         {
-            await using var gate = await db.WriteGateAsync(ct);
-            await using var connection = await db.OpenAsync(ct);
-            await connection.ExecuteAsync(null,
-                "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
-                "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
-                "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
-                ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
-                ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            long? best = await reader.ScalarAsync<long?>(null,
+                "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
+            if (best is not null && score <= best) return await TopAsync(reader, chartId, ct);
         }
+        await WriteBestAsync(chartId, accountUid, score, nickName, country, ct);
         return await TopAsync(chartId, ct);
+    }
+
+    private async Task WriteBestAsync(string chartId, int accountUid, long score, string nickName, string country, CancellationToken ct)
+    {
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await connection.ExecuteAsync(null,
+            "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
+            "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
+            "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
+            ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
+            ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
     public async Task<RankInfo[]> TopAsync(string chartId, CancellationToken ct)

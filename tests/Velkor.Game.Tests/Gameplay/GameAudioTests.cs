@@ -69,6 +69,21 @@ public sealed class GameAudioTests : IDisposable
         Assert.InRange(audio.maxDrift, 0, 1e-4);
     }
 
+    [Fact]
+    public void A_music_note_passed_in_the_frame_of_a_speed_note_starts_from_its_true_time()
+    {
+        // 30 fps at 120 bpm: the frame of 3.0 s passes the music note (0.99, at 2.98 s) and the
+        // speed note (0.995, to 4 times, at 2.99 s); 20 ms of music were due by then, not 12.5
+        var sim = _world.Simulation(new ChartBuilder(4).Tap(0, 3f).Speed(0.995f, 4f).Auto(0.99f, 1).Xml(), 4, fps: 30);
+        sim.Start(new Dictionary<int, AudioClip> { [1] = AudioClip.Silence("song.mp3", 20) });
+        var crossing = sim.Controller._startTime + (0.99 - NoteController.START_TUNE) * 2.0;
+        var output = Output(sim);
+        while (!output.IsStarted) sim.RunFrames(1);
+        sim.RunFrames(1);
+        var now = sim.Headless.Now;
+        Assert.InRange(output.HeardTime(now) - (now - crossing), -1e-4, 1e-4);
+    }
+
     [Theory]
     [InlineData(0.010)]
     [InlineData(-0.010)]

@@ -68,11 +68,11 @@ public sealed class GameAudio : Component
     public void Play(float sync) => StartMusic(sync, 0);
 
     /// <summary>
-    /// The music note reached the line <paramref name="overshootTunes"/> before the current play
-    /// tune: the music starts as far into the clip as it would be had it started at the crossing.
+    /// The music note at <paramref name="notePosition"/> has been reached: the music starts as far
+    /// into the clip as it would be had it started at the very moment of the crossing.
     /// </summary>
-    public void PlayFromNote(double overshootTunes) =>
-        StartMusic(UserInfo.I.GetSync() / 1000f, _noteController?.TunesToSeconds(overshootTunes) ?? 0);
+    public void PlayFromNote(double notePosition) =>
+        StartMusic(UserInfo.I.GetSync() / 1000f, _noteController?.SecondsSinceTune(notePosition) ?? 0);
 
     // A negative position is a delayed start, counted by the mixer to the sample.
     private void StartMusic(float sync, double sinceCrossing)

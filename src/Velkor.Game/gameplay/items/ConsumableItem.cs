@@ -28,8 +28,18 @@ public sealed class ConsumableItem : Component
         var all = UserInfo.I.isEventBuild;
         items.SetLife(all);
         items.SetPerfect(all);
-        item_life?.SetActive(all);
-        item_perfect?.SetActive(all);
+        ShowChoice(lifeButton, item_life, all);
+        ShowChoice(perfectButton, item_perfect, all);
+    }
+
+    /// <summary>A chosen item's button turns pink and shows its tick.</summary>
+    public static void ShowChoice(Button? button, Node? mark, bool on)
+    {
+        mark?.SetActive(on);
+        if (button == null) return;
+        button.NormalSprite = on ? "button_pink" : "button_base";
+        button.PressedSprite = button.NormalSprite + "_press";
+        if (button.Node.GetComponent<Sprite>() is { } face) face.SpriteName = button.NormalSprite;
     }
 
     private static void Fill(int id, Label? name, Label? price)
@@ -40,11 +50,11 @@ public sealed class ConsumableItem : Component
         if (price != null) price.Text = row.pay_cost.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnLife() => Toggle(item_life, on => ConsumableItemInfo.I.SetLife(on));
+    public void OnLife() => Toggle(lifeButton, item_life, on => ConsumableItemInfo.I.SetLife(on));
 
-    public void OnPerfect() => Toggle(item_perfect, on => ConsumableItemInfo.I.SetPerfect(on));
+    public void OnPerfect() => Toggle(perfectButton, item_perfect, on => ConsumableItemInfo.I.SetPerfect(on));
 
-    private static void Toggle(Node? mark, Action<bool> set)
+    private static void Toggle(Button? button, Node? mark, Action<bool> set)
     {
         if (!MainInfo.IsOnline())
         {
@@ -53,7 +63,7 @@ public sealed class ConsumableItem : Component
         }
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.READY_SELECT_ITEM);
         var on = mark is not { ActiveSelf: true };
-        mark?.SetActive(on);
+        ShowChoice(button, mark, on);
         set(on);
     }
 }

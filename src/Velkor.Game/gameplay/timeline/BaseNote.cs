@@ -158,7 +158,7 @@ public class BaseNote : Component
         if (_isPlayed) return false;
         _isPlayed = true;
         // The music starts as far into the clip as the play has moved past the note.
-        if (_isMp3) gameAudio?.PlayFromNote(Math.Max(0, _playTune - NotePosition));
+        if (_isMp3) gameAudio?.PlayFromNote(NotePosition);
         else if (audioClip != null) audioSource?.PlayOneShot(audioClip);
         return true;
     }

@@ -71,6 +71,9 @@ public sealed class NoteController : Component
     public GameAudio? _gameAudio;
 
     private UserInfo? _userInfo;
+    // The last speed note passed and the speed before it (to time what happened just before it).
+    private double _lastSpeedTune = double.NegativeInfinity;
+    private float _speedBefore;
     private double _runningSince;
     private int _keyCount;
     private DelegateInit<BaseNote>? _onNoteMade;
@@ -128,6 +131,7 @@ public sealed class NoteController : Component
         _isPause = false;
         _startAudioTime = 0f;
         _changedSpeed = DEFAULT_SPEED;
+        _lastSpeedTune = double.NegativeInfinity;
         _playTune = START_TUNE;
         _playTime = START_TUNE * _timePerTune;
         _userInfo.my_Result_Info.hitOffsets.Reset();
@@ -284,12 +288,19 @@ public sealed class NoteController : Component
         return _listPlayingTempo!.Count == 0 && _listPlayingSpeed!.Count == 0 && _listPlayingNote!.Count == 0 && _listPlayingAutoNote!.Count == 0;
     }
 
-    /// <summary>Real seconds the play takes to move a number of tunes at the current speed.</summary>
-    public double TunesToSeconds(double tunes)
+    /// <summary>
+    /// Real seconds since the play passed a tune at or before the current one, through the last
+    /// speed note if it lies in between (the frame in which a note is reached holds at most that one, in practice).
+    /// </summary>
+    public double SecondsSinceTune(double tune)
     {
-        var rate = _changedSpeed * (_userInfo?._iGameSlowRate ?? 1);
-        return rate > 0 ? tunes * _timePerTune / rate : 0;
+        if (tune >= _playTune) return 0;
+        var slow = _userInfo?._iGameSlowRate ?? 1;
+        if (tune >= _lastSpeedTune || !(_speedBefore > 0)) return Seconds(_playTune - tune, _changedSpeed * slow);
+        return Seconds(_playTune - _lastSpeedTune, _changedSpeed * slow) + Seconds(_lastSpeedTune - tune, _speedBefore * slow);
     }
+
+    private double Seconds(double tunes, double rate) => rate > 0 ? tunes * _timePerTune / rate : 0;
 
     private static bool Exhausted(PlayTrackInfo? cursor) => cursor == null || cursor.IsExhausted;
 
@@ -396,6 +407,8 @@ public sealed class NoteController : Component
             _playTune -= r;
             note._isPlayed = true;
             var s = _timePerTune * r / _changedSpeed;
+            _lastSpeedTune = _playTune;
+            _speedBefore = _changedSpeed;
             _changedSpeed = note._noteInfo!.data;
             _playTune += s * _changedSpeed / _timePerTune;
             RemoveNote(list, ref i);

@@ -73,7 +73,7 @@ public static class AlbumScreen
             var index = t;
             button.Clicked += _ => album.SetDiff(index);
             var label = button.Node.Find("Label")!.GetComponent<Label>()!;
-            label.MaxWidth = w - 14;
+            ShrinkToFit.On(label, w - 22);
             label.Color = UiKit.Accent;
             album.TapBT[t] = button;
             album.TapBT_Text[t] = label;
@@ -120,7 +120,7 @@ public static class AlbumScreen
         keyButton.Clicked += _ => album.OnChangeKey();
         album._textCurrKey = keyButton.Node.Find("Label")!.GetComponent<Label>();
         album._textCurrKey!.Node.LocalPosition = new Vector3(22, 0, -0.1f);
-        album._textCurrKey.MaxWidth = 120;
+        ShrinkToFit.On(album._textCurrKey, 112);
         var keyView = UiKit.Child(keyButton.Node, "KeyEffect", -62, 0, -0.3f);
         var effect = keyView.AddComponent<KeyEffect>();
         effect.effect = UiKit.Sprite(keyView, "Picture", "3key", 0, 0, 0, 46, 46);
@@ -129,24 +129,23 @@ public static class AlbumScreen
         var diffButton = UiKit.Button(root, "DifficultyButton", "", -95, y, 190, 64, "button_pink", "button_pink_press", textSize: 24);
         diffButton.Clicked += _ => album.OnChangeDifficulty();
         album._textCurrDifficulty = diffButton.Node.Find("Label")!.GetComponent<Label>();
-        album._textCurrDifficulty!.MaxWidth = 170;
+        ShrinkToFit.On(album._textCurrDifficulty!, 166);
 
         var searches = new Button[3];
         for (var i = 0; i < 3; i++)
         {
             var index = i;
-            var b = UiKit.Button(root, "Search" + i, "", 70 + i * 84, y, 76, 64, textSize: 18);
-            UiKit.Sprite(b.Node, "Icon", "icon_search", 0, 8, -0.3f, 30, 30);
+            var b = UiKit.Button(root, "Search" + i, "", 70 + i * 114, y, 110, 64, textSize: 17);
+            UiKit.Sprite(b.Node, "Icon", "icon_search", -34, 0, -0.3f, 28, 28);
             var label = b.Node.Find("Label")!;
-            label.LocalPosition = new Vector3(0, -18, -0.1f);
-            label.GetComponent<Label>()!.MaxWidth = 70;
-            label.GetComponent<Label>()!.FontSize = 15;
+            label.LocalPosition = new Vector3(12, 0, -0.1f);
+            ShrinkToFit.On(label.GetComponent<Label>()!, 64, 11);
             b.Clicked += _ => album.OnSearch(index);
             searches[i] = b;
         }
         album.searchLabels = [Label(searches[0]), Label(searches[1]), Label(searches[2])];
 
-        var battle = UiKit.Button(root, "Battle", "", 520, y, 76, 64);
+        var battle = UiKit.Button(root, "Battle", "", 580, y, 76, 64);
         battle.Node.Find("Label")!.Destroy();
         UiKit.Sprite(battle.Node, "Icon", "icon_battle", 0, 0, -0.3f, 40, 40);
         battle.Clicked += _ => album.OnMultiPlay();
@@ -158,9 +157,9 @@ public static class AlbumScreen
 
     private static void BuildSkinPreview(Node root, Album album)
     {
-        var holder = UiKit.Child(root, "ApplySkin", 395, -250, 0);
+        var holder = UiKit.Child(root, "ApplySkin", 446, -250, 0);
         for (var p = 0; p < album._arrApplySkin.Length; p++)
-            album._arrApplySkin[p] = UiKit.Sprite(holder, "Skin" + p, null, (p - 2) * 38, 0, 0, 34, 34);
+            album._arrApplySkin[p] = UiKit.Sprite(holder, "Skin" + p, null, (p - 2) * 36, 0, 0, 32, 32);
     }
 
     private static Template SongBoxTemplate() => new("SongBox", root =>
@@ -173,7 +172,7 @@ public static class AlbumScreen
         var shade = UiKit.Sprite(root, "TitleBack", "dim", 0, -55, -2, 146, 38);
         shade.Color = new Color(0.02f, 0.02f, 0.1f, 0.75f);
         box._songTitle = UiKit.Label(root, "Title", "", 0, -55, 18, UiKit.TextLight, z: -2.5f);
-        box._songTitle.MaxWidth = 138;
+        ShrinkToFit.On(box._songTitle, 136, 12);
         box._textMusicLevel = UiKit.Label(root, "Level", "", -68, 58, 18, new Color(1f, 0.9f, 0.5f), TextAlign.Left, z: -2.5f);
         box._textMusicLevel.Outline = new Color(0.02f, 0.02f, 0.08f);
         box.sprGrade = UiKit.Sprite(root, "Grade", null, 48, 50, -2.5f, 54, 36);

@@ -20,7 +20,7 @@ public static class BarTemplates
         UiKit.Sprite(root, "FlagFrame", "white", -594, 326, 0.5f, 52, 36).Color = new Color(1, 1, 1, 0.25f);
         bar.flagSprite = UiKit.Sprite(root, "Flag", "q0", -594, 326, 0, 48, 32);
         var nick = UiKit.Label(root, "NickName", "", -556, 326, 26, UiKit.TextLight, TextAlign.Left);
-        nick.MaxWidth = 300;
+        ShrinkToFit.On(nick, 300);
         bar.texts[(int)TOP_UI_TEXT.NICK_NAME] = nick;
         bar.onlineSprite = UiKit.Sprite(root, "Online", "icon_offline", -220, 326, 0, 36, 36);
         var pulse = bar.onlineSprite.Node.AddComponent<Animation>();

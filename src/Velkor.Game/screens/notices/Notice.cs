@@ -135,7 +135,6 @@ public sealed class Notice : Component, Popup
         currentPage = 0;
         ShowPage(0, true);
         notice_Obj?.SetActive(true);
-        _focus?.Place();
         Indicator.I?.Hide();
         Loaded = true;
     }
@@ -216,12 +215,4 @@ public sealed class Notice : Component, Popup
     public void ActiveAlbumScrollBarAread() => MainInfo.AfterNotice();
 
     protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);
-
-    protected override void Update()
-    {
-        if (!Loaded || notice_Obj is not { ActiveSelf: true }) return;
-        if (PopupManager.I?.popupList is { Count: > 0 } list && list[^1] != this) return;
-        _focus?.HandleKeys(Engine!.Input);
-        _focus?.Place();
-    }
 }

@@ -248,9 +248,4 @@ public sealed class PopupClause : Component
         if (goBtn.Find("Label")?.GetComponent<Label>() is { } l) l.Color = ReleasedLabel;
     }
 
-    protected override void Update()
-    {
-        _focus?.HandleKeys(Engine!.Input);
-        _focus?.Place();
-    }
 }

@@ -19,7 +19,8 @@ public sealed class RankUI : Component, IScoreTopsReceiver
     public int _iBestScore;
     public Label? _textMusicRanking;
 
-    protected override void Start()
+    /// <summary>The board as the ready screen opens: no rows yet. Run by the screen, since the tab may stay hidden.</summary>
+    public void Reset()
     {
         _iBestRank = 0;
         _iBestScore = 0;

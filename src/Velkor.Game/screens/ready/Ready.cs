@@ -32,6 +32,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     public Button? addButton, removeButton;
     public int myMusicAsyncResult;
     public SongInfoUI? songInfo;
+    public RankUI? rankUI;
     public GraphUI? graphUI;
     public Button? startButton;
     /// <summary>The buttons the keyboard reaches (tabs, speed, items, my-music, start); Enter first presses start.</summary>
@@ -65,6 +66,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         music_note_data = info.GetMusicNoteData(chartId);
         DEBUG.Log("nick:" + user.GetNickName() + "/ noteId:" + chartId);
         RefreshBookmarks();
+        rankUI?.Reset();
         BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
         ShowTab(_startTab);
         focusGroup?.Focus(startButton);

@@ -33,11 +33,12 @@ public static class ReadyScreen
             ready.tapButtons[i] = tab;
             ready.tapSprites[i] = tab.Node.GetComponent<Sprite>();
             ready.tapTexts[i] = tab.Node.Find("Label")!.GetComponent<Label>();
-            ready.tapTexts[i]!.MaxWidth = 176;
+            ShrinkToFit.On(ready.tapTexts[i]!, 160);
         }
         UiKit.Panel(root, "InfoBack", "panel", PANEL_X, -10, 10, 640, 430, 24).Color = PanelTint;
         ready.uies[0] = BuildSongTab(root, ready);
         ready.uies[1] = BuildRankTab(root);
+        ready.rankUI = ready.uies[1]!.GetComponent<RankUI>();
         ready.uies[2] = BuildRecordTab(root, ready);
         var items = BuildItems(root);
         BuildMyMusic(root, ready);
@@ -45,6 +46,7 @@ public static class ReadyScreen
         var start = UiKit.Button(root, "Start", "", SIDE_X, -215, 380, 96, "button_pink", "button_pink_press", textSize: 38);
         UiKit.Sprite(start.Node, "Icon", "icon_play", -120, 0, -0.3f, 48, 48);
         start.Node.Find("Label")!.LocalPosition = new Vector3(24, 0, -0.1f);
+        ShrinkToFit.On(start.Node.Find("Label")!.GetComponent<Label>()!, 250);
         start.Clicked += _ => ready.OnStart();
         ready.startButton = start;
         ready.startAniObj = BuildStartAnimation(root);
@@ -111,7 +113,7 @@ public static class ReadyScreen
             var row = UiKit.Child(tab, "Rank" + k, 0, 95 - k * 58);
             UiKit.Sprite(row, "Back", "dim", 0, 0, 1, 560, 50).Color = new Color(0.05f, 0.05f, 0.2f, 0.5f);
             UiKit.Label(row, "No", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -250, 0, 26, new Color(1f, 0.85f, 0.45f), TextAlign.Left);
-            UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left).MaxWidth = 250;
+            ShrinkToFit.On(UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left), 250);
             UiKit.Label(row, "Score", "-", 250, 0, 26, UiKit.TextLight, TextAlign.Right);
             rank.ranks[k] = row;
         }
@@ -126,9 +128,9 @@ public static class ReadyScreen
         var graph = GraphUI.Build(tab, 0, 10, 600, 260);
         graph.startX = -240;
         graph.width = 120;
-        graph.startY = -70;
-        graph.height = 110;
-        graph.textY = 30;
+        graph.startY = -95;
+        graph.height = 100;
+        graph.textY = 40;
         graph.Node.Find("RecentRecord")!.LocalPosition = new Vector3(0, 100, -0.1f);
         ready.graphUI = graph;
         tab.SetActive(false);
@@ -153,7 +155,7 @@ public static class ReadyScreen
         b.Node.Find("Label")!.Destroy();
         UiKit.Sprite(b.Node, "Icon", icon, -140, 0, -0.3f, 76, 76);
         nameText = UiKit.Label(b.Node, "Name", "", -90, 14, 24, UiKit.TextOnButton, TextAlign.Left);
-        nameText.MaxWidth = 210;
+        ShrinkToFit.On(nameText, 210);
         UiKit.Sprite(b.Node, "Cost", "money_dia_50px", -78, -20, -0.3f, 24, 24);
         priceText = UiKit.Label(b.Node, "Price", "", -60, -20, 22, UiKit.TextOnButton, TextAlign.Left);
         UiKit.Sprite(b.Node, "CheckBack", "check_btn", 150, 0, -0.3f, 48, 48);

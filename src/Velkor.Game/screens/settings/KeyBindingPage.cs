@@ -181,7 +181,5 @@ public sealed class KeyBindingPage : Component, Popup
             }
             return;
         }
-        _focus?.HandleKeys(input);
-        _focus?.Place();
     }
 }

@@ -31,6 +31,7 @@ public sealed class OffsetCalibration : Component, Popup
     private Sprite? _pulse;
     private Button? _start, _use, _close;
     private FocusRing? _focus;
+    private Button? _pulseButton;
     private bool _running;
     private bool _menuMusicMuted;
 
@@ -74,7 +75,11 @@ public sealed class OffsetCalibration : Component, Popup
         _use.Node.SetActive(false);
         _audio = Node.AddComponent<AudioSource>();
         _focus = new FocusRing(Node);
-        _focus.Set([_start, _use, _close]);
+        // The beat marker holds the focus during a run, so Enter on a beat is a press, not a button.
+        _pulseButton = Node.Find("Pulse")!.AddComponent<Button>();
+        _pulseButton.Width = _pulseButton.Height = 120;
+        _focus.Set([_start, _use, _close, _pulseButton], _start);
+        _pulseButton.Interactable = false;
         PopupManager.I?.AddPopup(this);
     }
 
@@ -95,7 +100,8 @@ public sealed class OffsetCalibration : Component, Popup
         _use!.Node.SetActive(false);
         _start!.Node.SetActive(false);
         if (_result != null) _result.Text = "";
-        _focus?.Focus(_close);
+        _pulseButton!.Interactable = true;
+        _focus?.Focus(_pulseButton);
     }
 
     public void UseProposal()
@@ -121,6 +127,7 @@ public sealed class OffsetCalibration : Component, Popup
     private void Finish()
     {
         _running = false;
+        _pulseButton!.Interactable = false;
         Finished = true;
         _audio?.Stop();
         RestoreMusic();
@@ -172,8 +179,6 @@ public sealed class OffsetCalibration : Component, Popup
         var input = engine.Input;
         if (!_running)
         {
-            _focus?.HandleKeys(input);
-            _focus?.Place();
             return;
         }
         var m = Measure!;

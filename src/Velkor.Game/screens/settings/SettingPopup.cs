@@ -138,6 +138,7 @@ public sealed class SettingPopup : Component, Popup
 
         _languageBox = n.Find("Box2")?.GetComponent<LanguageBox>();
         _focus = new FocusRing(n);
+        _focus.Changed += OnFocusChanged;
     }
 
     private void HelpLabels(int page, Label?[] into)
@@ -276,7 +277,6 @@ public sealed class SettingPopup : Component, Popup
         Pair(GraphicEffect_ON, GraphicEffect_OFF, u.GetGraphicEffect() != 0);
         Pair(ScreenRotation_ON, ScreenRotation_OFF, u.GetRotation() != 0);
         Pair(FullScreen_ON, FullScreen_OFF, !u.GetFullScreen());
-        _focus?.Place();
     }
 
     private static void Pair(Button? on, Button? off, bool offChosen)
@@ -530,7 +530,6 @@ public sealed class SettingPopup : Component, Popup
     {
         overlay.LocalPosition = new Vector3(0, 0, -30);
         _overlay = overlay;
-        _focus?.Focus(null);
     }
 
     /// <summary>An overlay (calibration, key bindings) has closed: the focus comes back to the tab.</summary>
@@ -597,17 +596,19 @@ public sealed class SettingPopup : Component, Popup
         }
         // Popups opened over the settings (language confirmation) take the keys.
         if (PopupManager.I?.popupList is { Count: > 0 } list && list[^1] != this) return;
-        if (_focus == null) return;
-        if (_focus.Current == syncButton && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
+        // Arrows on the knob move the sync by 10 ms (the focus group leaves it left and right).
+        if (_focus?.Current == syncButton && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
         {
-            // Arrows on the knob move the sync by 10 ms.
             var step = input.GetKeyDown(Key.Left) ? -10 : 10;
             var sync = SyncScale.Clamp(SyncScale.SyncOf(KnobX) + step);
             UserInfo.I.SetSync(sync);
             ShowSync(sync);
-            return;
         }
-        if (_focus.HandleKeys(input) && _curTap == 2 && _focus.Current != null) _languageBox?.Reveal(_focus.Current);
-        _focus.Place();
+    }
+
+    private void OnFocusChanged(Button b)
+    {
+        if (_focus != null) _focus.Axes = b == syncButton ? FocusAxes.Vertical : FocusAxes.Both;
+        if (_curTap == 2) _languageBox?.Reveal(b);
     }
 }

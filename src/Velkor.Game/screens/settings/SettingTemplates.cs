@@ -63,9 +63,9 @@ public static class SettingTemplates
         face.Height = 36;
         var b = node.AddComponent<Button>();
         b.NormalSprite = "check_btn";
-        b.Width = 160;
+        b.Width = 178;
         b.Height = 46;
-        b.Pivot = new System.Numerics.Vector2(44f / 160f, 0.5f);
+        b.Pivot = new System.Numerics.Vector2(44f / 178f, 0.5f);
         b.MessageIndex = message;
         UiKit.Label(node, "Label", "", 46, 0, 22, Cyan, TextAlign.Left);
         return b;

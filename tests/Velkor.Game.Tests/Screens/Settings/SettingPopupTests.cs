@@ -115,6 +115,24 @@ public class SettingPopupTests
         Assert.False(popup.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void Keys_in_the_settings_do_not_reach_the_buttons_of_the_screen_behind()
+    {
+        using var h = new SettingsHarness();
+        var behind = h.Headless.Engine.World.CreateNode("Behind");
+        var start = Velkor.Presentation.UiKit.Button(behind, "Start", "", 0, -300, 200, 60);
+        var clicks = 0;
+        start.Clicked += _ => clicks++;
+        behind.AddComponent<FocusGroup>().Add(start);
+        h.Headless.RunFrames(1);
+        var popup = h.Open();
+        h.Key(Key.Down);
+        h.Key(Key.Right);
+        h.Key(Key.Enter);
+        Assert.Equal(1, UserInfo.I.GetBgmSound());
+        Assert.Equal(0, clicks);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 1, 1, 1 }, 3)]
     [InlineData(new[] { 0, 0 }, 0)]
