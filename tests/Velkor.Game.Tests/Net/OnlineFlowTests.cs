@@ -40,7 +40,8 @@ public class OnlineClientTests
         Assert.True(w.RunUntil(() => replies.Count == 9));
 
         Assert.All(replies, r => Assert.True(r.Value != null, r.Key + " failed"));
-        Assert.Equal(n._iLastDiamond + 5, ((Packet_ResAdReward)replies["ad"]!).total_dia);
+        // The purchases run at the same time, so only the grant itself is fixed.
+        Assert.Equal(5, ((Packet_ResAdReward)replies["ad"]!).get_dia);
         Assert.Equal([4001], ((Packet_ResUseItem)replies["items"]!).item_ids);
         var tops = ((Packet_ResScoreTops)replies["tops"]!).scores;
         Assert.Equal(5000, Assert.Single(tops).score);
