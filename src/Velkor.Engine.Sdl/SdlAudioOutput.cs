@@ -170,19 +170,17 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMoreAudio(nint userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
     {
-        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes, totalBytes);
+        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes);
     }
 
     /// <summary>Runs on SDL's audio thread. Nothing may escape it: an exception here would end the process.</summary>
-    private void Fill(SDL_AudioStream* stream, int bytes, int totalBytes)
+    private void Fill(SDL_AudioStream* stream, int bytes)
     {
         var frames = bytes / BytesPerFrame;
         if (frames <= 0) return;
-        // After this call the device takes totalBytes from the stream into its buffer: what is
-        // left queued, and the device buffer, are still to be heard when the mix is done.
-        var queuedBefore = Math.Max(0, totalBytes - bytes);
-        var leftover = Math.Max(0, queuedBefore + frames * BytesPerFrame - totalBytes) / BytesPerFrame;
-        var latencyFrames = (long)Math.Round(DeviceBufferSeconds * AudioMixer.SampleRate) + leftover;
+        // SDL asks for just what the device takes next, so nothing stays queued after this fill:
+        // the device buffer is what is still to be heard once the mix is done.
+        var latencyFrames = (long)Math.Round(DeviceBufferSeconds * AudioMixer.SampleRate);
         var now = SdlTime.ToSeconds(SDL3.SDL_GetTicksNS());
         if (_buffer.Length < frames * Channels) _buffer = new float[frames * Channels];
         var span = _buffer.AsSpan(0, frames * Channels);

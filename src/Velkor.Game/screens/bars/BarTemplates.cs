@@ -67,6 +67,8 @@ public static class BarTemplates
             bar.equalizers[m]!.SetActive(false);
             bar.homeEqualizers[m]!.SetActive(false);
         }
+        // The tips run along the band between the two equalizers.
+        Notices.Tip.Build(root, 0, -338, 700, 40, 20);
     });
 
     // A row of bars that rise and fall out of step with each other.

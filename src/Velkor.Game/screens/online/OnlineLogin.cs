@@ -7,7 +7,7 @@ namespace Velkor.Screens;
 /// <summary>
 /// The online half of the start-up screen's login step on the desktop: the game-services sign-in
 /// (whose success also goes to the sign-in plug-in's reply, which fits the profile and starts the
-/// server's login chain) and the cloud database's readiness and sign-in. The player is in the album meanwhile.
+/// server's login chain). The player is in the album meanwhile.
 /// </summary>
 public static class OnlineLogin
 {
@@ -37,23 +37,6 @@ public static class OnlineLogin
         });
     }
 
-    /// <summary>The database's readiness (0 available), then, when available, its sign-in (completed or not).</summary>
-    public static void InitializeDatabase(Action<int> readiness, Action<bool> signedIn)
-    {
-        // Without a server there is no database to ask: the readiness stays unknown.
-        if (GameServices.Get<ServerSettings>().Offline) return;
-        CloudDatabase.I.CheckAndFixDependencies(status =>
-        {
-            readiness(status);
-            if (status != CloudDatabase.STATUS_AVAILABLE) return;
-            CloudDatabase.I.SignInAnonymously(task =>
-            {
-                DEBUG.Log("---- " + task.IsCompleted + "/" + task.IsCanceled + "/" + task.IsFaulted);
-                signedIn(task.IsCompleted && !task.IsFaulted);
-            });
-        });
-    }
-
     /// <summary>What the start-up screen's login step starts, for a game without that screen (a direct play, tests).</summary>
     public static void Begin()
     {
@@ -62,9 +45,10 @@ public static class OnlineLogin
             if (ok) CNetwork.I?.SetOnline(true);
             if (ok) Load.LoadMymusic(id);
         });
-        InitializeDatabase(_ => { }, completed =>
+        if (GameServices.Get<ServerSettings>().Offline) return;
+        CloudDatabase.I.CheckAndFixDependencies(status =>
         {
-            if (completed) Load.LoadMymusic(CNetwork.I?._strPlayerID ?? "");
+            if (status == CloudDatabase.STATUS_AVAILABLE) Load.InitializeCloudDatabase();
         });
     }
 }

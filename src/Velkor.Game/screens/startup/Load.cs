@@ -33,9 +33,6 @@ public sealed class Load : Component
     /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
     public Action<Action<bool, string, string>> SignIn { get; set; } = OnlineLogin.SignIn;
 
-    /// <summary>Asks whether the cloud database can be used and signs in to it; answers its readiness, then whether the sign-in completed.</summary>
-    public Action<Action<int>, Action<bool>> InitializeDatabase { get; set; } = OnlineLogin.InitializeDatabase;
-
     protected override void Start()
     {
         NativeCall_GameCenter.Logout();
@@ -76,15 +73,23 @@ public sealed class Load : Component
         MainSystemManager.LoginFinish();
         DEBUG.Log("[Aos Login]");
         SignIn(OnSignIn);
-        InitializeDatabase(status =>
-        {
-            dependencyStatus = status;
-            if (status != 0) DEBUG.LogError("Could not resolve all dependencies: {0}", status);
-        }, completed =>
-        {
-            if (completed) LoadMymusic(Velkor.Net.CNetwork.I?._strPlayerID ?? "");
-        });
+        // Without a server there is no database to ask.
+        if (!GameServices.Get<Velkor.Net.ServerSettings>().Offline) Velkor.Native.CloudDatabase.I.CheckAndFixDependencies(OnReadiness);
     }
+
+    private static void OnReadiness(int status)
+    {
+        if (status == Velkor.Native.CloudDatabase.STATUS_AVAILABLE) InitializeCloudDatabase();
+        else DEBUG.LogError("[Load][Cloud database is not ready][status:{0}]", status);
+    }
+
+    /// <summary>Signs in to the cloud database; once it has, the my-music list is read.</summary>
+    public static void InitializeCloudDatabase() =>
+        Velkor.Native.CloudDatabase.I.SignInAnonymously(task =>
+        {
+            DEBUG.Log("---- " + task.IsCompleted + "/" + task.IsCanceled + "/" + task.IsFaulted);
+            if (task.IsCompleted && !task.IsFaulted) LoadMymusic(Velkor.Native.GameServicesAccount.I.PlayerId);
+        });
 
     private static void OnSignIn(bool success, string id, string userName)
     {
@@ -96,6 +101,13 @@ public sealed class Load : Component
         Velkor.Net.CNetwork.I?.SetOnline(true);
         DEBUG.Log("aos login success  " + userName + " / " + userName);
         LoadMymusic(id);
+    }
+
+    private static IMyMusicStore RegisterStore()
+    {
+        var store = new CloudMyMusicStore();
+        GameServices.Register<IMyMusicStore>(store);
+        return store;
     }
 
     /// <summary>The game without the online services: offline, the saved profile, the album.</summary>
@@ -110,7 +122,7 @@ public sealed class Load : Component
     public static void LoadMymusic(string playerId)
     {
         var user = UserInfo.I;
-        var store = GameServices.Find<IMyMusicStore>();
+        var store = GameServices.Find<IMyMusicStore>() ?? RegisterStore();
         if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || user.checkMymusic) return;
         user.checkMymusic = true;
         store.Read(playerId, (ok, fileNames) =>
