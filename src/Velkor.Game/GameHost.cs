@@ -40,6 +40,8 @@ public static class GameHost
         user.LoadCustomInfo();
         user.SettingMusicInfo();
         ApplyWindowSettings(engine);
+        // The first-start defaults of the launch level come after: a stored choice is theirs to read.
+        Intro.Run(engine);
     }
 
     /// <summary>Without a chart to play the game opens at the logo.</summary>

@@ -41,6 +41,12 @@ public static class RatioCommand
             Console.WriteLine($"// profile: {bytes.Length} bytes");
             Console.WriteLine(InterleavedRatio.Run("profile load, 700 charts", () => File.ReadAllBytes(plain), () => user.LoadCustomInfo(), 3.0));
             Console.WriteLine(InterleavedRatio.Run("profile save, 700 charts", () => AtomicFile.WriteAllBytes(plain, bytes), () => user.SaveCustomInfo(), 1.5, blocks: 21, perBlock: 5));
+            // The stored format's cipher (Base64 over DES) is a floor no reader can go under: the same
+            // measures against reading or writing the file with that cipher and no JSON.
+            var text = File.ReadAllText(profile);
+            var plainJson = VkUtil.DecryptBytes(text);
+            Console.WriteLine(InterleavedRatio.Run("  load against read + Base64 + DES", () => VkUtil.DecryptBytes(File.ReadAllText(plain)), () => user.LoadCustomInfo(), 3.0));
+            Console.WriteLine(InterleavedRatio.Run("  save against DES + Base64 + write", () => AtomicFile.WriteAllText(plain, VkUtil.EncryptBytes(plainJson) + "\n"), () => user.SaveCustomInfo(), 1.5, blocks: 21, perBlock: 5));
         }
         finally
         {

@@ -31,15 +31,7 @@ public static class VkUtil
     }
 
     /// <summary>Raises FormatException for bad Base64 and CryptographicException for a bad length or padding.</summary>
-    public static string Decrypt(string p_data, byte[] key)
-    {
-        // Convert.FromBase64String skips spaces, tabs and line breaks.
-        var cipher = Convert.FromBase64String(p_data);
-        if (cipher.Length == 0 || cipher.Length % 8 != 0)
-            throw new CryptographicException($"cipher text of {cipher.Length} bytes is not a whole number of 8-byte blocks");
-        using var des = Create(key);
-        return Encoding.UTF8.GetString(des.DecryptCbc(cipher, key, PaddingMode.PKCS7));
-    }
+    public static string Decrypt(string p_data, byte[] key) => Encoding.UTF8.GetString(DecryptBytes(p_data, key));
 
     /// <summary>Base64 of the cipher of UTF-8 bytes (the profile writer's path; the same text as <see cref="Encrypt(string)"/>).</summary>
     public static string EncryptBytes(ReadOnlySpan<byte> utf8)
@@ -49,13 +41,16 @@ public static class VkUtil
     }
 
     /// <summary>The plain bytes of a Base64 cipher text; the same failures as <see cref="Decrypt(string)"/>.</summary>
-    public static byte[] DecryptBytes(string p_data)
+    public static byte[] DecryptBytes(string p_data) => DecryptBytes(p_data, byKey);
+
+    private static byte[] DecryptBytes(string p_data, byte[] key)
     {
+        // Convert.FromBase64String skips spaces, tabs and line breaks.
         var cipher = Convert.FromBase64String(p_data);
         if (cipher.Length == 0 || cipher.Length % 8 != 0)
             throw new CryptographicException($"cipher text of {cipher.Length} bytes is not a whole number of 8-byte blocks");
-        using var des = Create(byKey);
-        return des.DecryptCbc(cipher, byKey, PaddingMode.PKCS7);
+        using var des = Create(key);
+        return des.DecryptCbc(cipher, key, PaddingMode.PKCS7);
     }
 
     private static DES Create(byte[] key)

@@ -27,6 +27,15 @@ internal sealed class ChartReader
         public string? NoteError;
     }
 
+    // Names atomized in the reader's name table: compared by reference, as the reader hands them out.
+    private sealed class Names(XmlNameTable table)
+    {
+        public readonly string Mode = table.Add("VkMode"), Track = table.Add("VkTrack"), Note = table.Add("VkNoteInfo"), Audio = table.Add("VkAudio");
+        public readonly string Tune = table.Add("nTune"), Grid = table.Add("fGrid"), Type = table.Add("nType"), Data = table.Add("fData"),
+            Volume = table.Add("fVolume"), Pan = table.Add("fPan");
+    }
+
+    private Names _names = null!;
     private readonly List<Mode> _modes = [];
     private readonly List<(string? FileName, string? Index)> _samples = [];
     // What each open element is: a mode, a track, or null for any other element.
@@ -49,6 +58,7 @@ internal sealed class ChartReader
             throw new ChartFormatException($"the chart has {xmlText.Length} characters (at most {NoteParser.MAX_CHART_CHARS} are read)");
         var chart = new ChartReader();
         using var reader = XmlReader.Create(new StringReader(xmlText), Settings);
+        chart._names = new Names(reader.NameTable);
         while (reader.Read())
         {
             if (reader.NodeType == XmlNodeType.Element) chart.Element(reader);
@@ -77,7 +87,7 @@ internal sealed class ChartReader
         {
             if (fileName == null) throw new ChartFormatException("VkAudio has no strFileName");
             if (fileName.Length == 0) continue;
-            var number = Int("VkAudio", "nIdx", index, out var indexError);
+            var number = IntOf("VkAudio", "nIdx", index, out var indexError);
             if (indexError != null) throw new ChartFormatException(indexError);
             if (!dicAudioName.TryAdd(number, fileName.Replace('%', '_')))
                 throw new ChartFormatException($"sample number {number} is given twice");
@@ -97,14 +107,12 @@ internal sealed class ChartReader
     {
         if (reader.Depth >= NoteParser.MAX_DEPTH)
             throw new ChartFormatException($"the chart nests elements more than {NoteParser.MAX_DEPTH} deep");
-        object? opened = reader.Name switch
-        {
-            "VkMode" => StartMode(reader),
-            "VkTrack" => StartTrack(reader),
-            "VkNoteInfo" => AddNote(reader),
-            "VkAudio" => AddSample(reader),
-            _ => null,
-        };
+        var name = reader.Name;
+        object? opened = null;
+        if (ReferenceEquals(name, _names.Note)) AddNote(reader);
+        else if (ReferenceEquals(name, _names.Mode)) opened = StartMode(reader);
+        else if (ReferenceEquals(name, _names.Track)) opened = StartTrack(reader);
+        else if (ReferenceEquals(name, _names.Audio)) AddSample(reader);
         if (!reader.IsEmptyElement) _open.Add(opened is Mode or Track ? opened : null);
     }
 
@@ -133,17 +141,34 @@ internal sealed class ChartReader
         return track;
     }
 
-    private object? AddNote(XmlReader r)
+    // The densest element: its attributes are read in one walk, then checked in the order the format gives them.
+    private void AddNote(XmlReader r)
     {
+        string? tune = null, grid = null, type = null, data = null, volume = null, pan = null;
+        var n = _names;
+        if (r.MoveToFirstAttribute())
+        {
+            do
+            {
+                var a = r.Name;
+                if (ReferenceEquals(a, n.Tune)) tune = r.Value;
+                else if (ReferenceEquals(a, n.Grid)) grid = r.Value;
+                else if (ReferenceEquals(a, n.Type)) type = r.Value;
+                else if (ReferenceEquals(a, n.Data)) data = r.Value;
+                else if (ReferenceEquals(a, n.Volume)) volume = r.Value;
+                else if (ReferenceEquals(a, n.Pan)) pan = r.Value;
+            } while (r.MoveToNextAttribute());
+            r.MoveToElement();
+        }
         string? error = null;
         var note = new NoteInfo
         {
-            tune = Int(r, "nTune", ref error),
-            grid = Float(r, "fGrid", ref error),
-            type = Int(r, "nType", ref error),
-            data = Float(r, "fData", ref error),
-            volume = Float(r, "fVolume", ref error),
-            pan = Float(r, "fPan", ref error),
+            tune = Int(n.Note, "nTune", tune, ref error),
+            grid = Float(n.Note, "fGrid", grid, ref error),
+            type = Int(n.Note, "nType", type, ref error),
+            data = Float(n.Note, "fData", data, ref error),
+            volume = Float(n.Note, "fVolume", volume, ref error),
+            pan = Float(n.Note, "fPan", pan, ref error),
         };
         var shared = false;
         foreach (var open in _open)
@@ -159,26 +184,23 @@ internal sealed class ChartReader
             shared = true;
             if (note.type != (int)NOTE_TYPE.NORMAL) track.Info.longNoteCount++;
         }
-        return null;
     }
 
-    private object? AddSample(XmlReader r)
-    {
-        _samples.Add((r.GetAttribute("strFileName"), r.GetAttribute("nIdx")));
-        return null;
-    }
+    private void AddSample(XmlReader r) => _samples.Add((r.GetAttribute("strFileName"), r.GetAttribute("nIdx")));
 
     private static NoteInfo Copy(NoteInfo n) => new() { tune = n.tune, grid = n.grid, type = n.type, data = n.data, volume = n.volume, pan = n.pan };
 
     // Only the first fault of an element is kept: the attributes are read in the order above.
-    private static int Int(XmlReader r, string name, ref string? error)
+    private static int Int(XmlReader r, string name, ref string? error) => Int(r.Name, name, r.GetAttribute(name), ref error);
+
+    private static int Int(string element, string name, string? text, ref string? error)
     {
-        var value = Int(r.Name, name, r.GetAttribute(name), out var fault);
+        var value = IntOf(element, name, text, out var fault);
         error ??= fault;
         return value;
     }
 
-    private static int Int(string element, string name, string? text, out string? error)
+    private static int IntOf(string element, string name, string? text, out string? error)
     {
         error = null;
         if (text == null) error = $"{element} has no {name}";
@@ -187,12 +209,11 @@ internal sealed class ChartReader
         return 0;
     }
 
-    private static float Float(XmlReader r, string name, ref string? error)
+    private static float Float(string element, string name, string? text, ref string? error)
     {
-        var text = r.GetAttribute(name);
-        if (text == null) error ??= $"{r.Name} has no {name}";
+        if (text == null) error ??= $"{element} has no {name}";
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
-        else error ??= $"{r.Name} {name} \"{text}\" is not a number";
+        else error ??= $"{element} {name} \"{text}\" is not a number";
         return 0;
     }
 }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
+using Velkor.Presentation;
 
 namespace Velkor.Screens.Notices;
 
 /// <summary>
 /// The album's tip line: the tips of the common table's range in turn, skipping empty ones. A
-/// tip wider than the screen waits a second, then moves left at 100 units a second until it has
+/// tip wider than its line waits a second, then moves left at 100 units a second until it has
 /// passed; a shorter one stays 10 seconds.
 /// </summary>
 public sealed class Tip : Component
@@ -15,6 +16,8 @@ public sealed class Tip : Component
     public const float viewTime = 10;
     public const float stopTime = 1;
     public const float ScreenWidth = 1280;
+    /// <summary>How wide the line is: a longer tip moves (the whole screen unless a layout says less).</summary>
+    public float lineWidth = ScreenWidth;
     public const float Speed = 100;
     private const int Tries = 10;
 
@@ -64,7 +67,7 @@ public sealed class Tip : Component
     {
         if (text == null) return;
         var now = Now;
-        if (textWidth <= ScreenWidth)
+        if (textWidth <= lineWidth)
         {
             if (now - curTime >= viewTime) ChangeTipText();
             return;
@@ -74,5 +77,19 @@ public sealed class Tip : Component
         var p = text.Node.LocalPosition;
         text.Node.LocalPosition = new Vector3(startPos - scrollTime * Speed, p.Y, p.Z);
         if (Moved >= textWidth) ChangeTipText();
+    }
+
+    /// <summary>A clipped tip line of the given width, centred on (x, y) under a parent.</summary>
+    public static Tip Build(Node parent, float x, float y, float width, float height, float textSize)
+    {
+        var line = UiKit.Child(parent, "Tip", x, y, -0.5f);
+        var clip = line.AddComponent<ClipArea>();
+        clip.Width = width;
+        clip.Height = height;
+        var label = UiKit.Label(line, "Text", "", -width / 2, 0, textSize, UiKit.TextDim, TextAlign.Left);
+        var tip = line.AddComponent<Tip>();
+        tip.text = label;
+        tip.lineWidth = width;
+        return tip;
     }
 }

@@ -54,6 +54,10 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         if (tapTexts[1] != null) tapTexts[1]!.Text = info.GetText(1007);
         if (tapTexts[2] != null) tapTexts[2]!.Text = info.GetText(1008);
         UiKit.SetText(startButton?.Node, info.GetText(ReadyScreen.START_TEXT));
+        // The my-music popups' title names the list in every language.
+        var myMusic = GameDataManager.I.GetPopupData(101)?.title ?? "";
+        UiKit.SetText(addBookmark, "+  " + myMusic);
+        UiKit.SetText(removeBookmark, "−  " + myMusic);
         var user = UserInfo.I;
         var chartId = user._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
         music_note_data = info.GetMusicNoteData(chartId);
@@ -163,12 +167,13 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
 
     private void WriteMyMusic(bool add)
     {
-        var store = GameServices.Find<IMyMusicStore>();
+        var store = GameServices.Find<IMyMusicStore>() ?? new CloudMyMusicStore();
         var user = UserInfo.I;
         var song = user._musicinfoCurrPlay;
         if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
         Indicator.I?.Show(true);
-        var player = Velkor.Net.CNetwork.I?._strPlayerID ?? "";
+        // A player writes only under the id the game server signed in.
+        var player = Velkor.Native.GameServicesAccount.I.PlayerId;
         var file = song.GetFileName();
         void Done(bool ok)
         {

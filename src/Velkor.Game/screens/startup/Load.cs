@@ -29,8 +29,15 @@ public sealed class Load : Component
     public float _fDT;
     private bool _started;
 
-    /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
-    public Action<Action<bool, string, string>> SignIn { get; set; } = reply => reply(false, "", "");
+    /// <summary>
+    /// Answers a sign-in to the platform's account with a success flag, an id and a user name. The
+    /// desktop signs in to its game server at launch; the tap takes the answer it has.
+    /// </summary>
+    public Action<Action<bool, string, string>> SignIn { get; set; } = reply =>
+    {
+        var account = Velkor.Native.GameServicesAccount.I;
+        reply(account.IsSignedIn, account.PlayerId, account.UserName);
+    };
 
     protected override void Start()
     {
@@ -72,7 +79,23 @@ public sealed class Load : Component
         MainSystemManager.LoginFinish();
         DEBUG.Log("[Aos Login]");
         SignIn(OnSignIn);
+        // Offline there is no database to ask.
+        if (MainInfo.IsOnline()) Velkor.Native.CloudDatabase.I.CheckAndFixDependencies(OnReadiness);
     }
+
+    private static void OnReadiness(int status)
+    {
+        if (status == Velkor.Native.CloudDatabase.STATUS_AVAILABLE) InitializeCloudDatabase();
+        else DEBUG.LogError("[Load][Cloud database is not ready][status:{0}]", status);
+    }
+
+    /// <summary>Signs in to the cloud database; once it has, the my-music list is read.</summary>
+    public static void InitializeCloudDatabase() =>
+        Velkor.Native.CloudDatabase.I.SignInAnonymously(task =>
+        {
+            DEBUG.Log("---- " + task.IsCompleted + "/" + task.IsCanceled + "/" + task.IsFaulted);
+            if (task.IsCompleted && !task.IsFaulted) LoadMymusic(Velkor.Native.GameServicesAccount.I.PlayerId);
+        });
 
     private static void OnSignIn(bool success, string id, string userName)
     {
@@ -84,6 +107,13 @@ public sealed class Load : Component
         Velkor.Net.CNetwork.I?.SetOnline(true);
         DEBUG.Log("aos login success  " + userName + " / " + userName);
         LoadMymusic(id);
+    }
+
+    private static IMyMusicStore RegisterStore()
+    {
+        var store = new CloudMyMusicStore();
+        GameServices.Register<IMyMusicStore>(store);
+        return store;
     }
 
     /// <summary>The game without the online services: offline, the saved profile, the album.</summary>
@@ -98,7 +128,7 @@ public sealed class Load : Component
     public static void LoadMymusic(string playerId)
     {
         var user = UserInfo.I;
-        var store = GameServices.Find<IMyMusicStore>();
+        var store = GameServices.Find<IMyMusicStore>() ?? RegisterStore();
         if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || user.checkMymusic) return;
         user.checkMymusic = true;
         store.Read(playerId, (ok, fileNames) =>

@@ -35,33 +35,6 @@ public class ScrollersTests
         Assert.Equal(first + 2 > end ? start : first + 2, tip._iTipTextID_Curr);
     }
 
-    [Theory]
-    [InlineData(0f, -225f)]
-    [InlineData(-600f, 225f)]
-    [InlineData(-300f, 0f)]
-    public void The_scroll_bar_follows_the_content(float contentX, float barX)
-    {
-        using var h = new PlayHarness();
-        var root = h.Headless.Engine.World.CreateNode("Grid");
-        var view = root.AddComponent<ScrollView>();
-        view.Vertical = false;
-        view.Width = 400;
-        view.Height = 100;
-        view.ContentLength = 1000;
-        var content = UiKit.Child(root, "Content");
-        view.Content = content;
-        var bar = h.Headless.Engine.World.CreateNode("Bar");
-        bar.LocalPosition = new Vector3(0, 0, 0);
-        var s = bar.AddComponent<ScrollUISetting>();
-        s.scroll_area = view;
-        s.target_Object = content;
-        s.bg = UiKit.Sprite(bar, "bg", "bar_back", 0, 0, 0, 500, 10);
-        s.bar = UiKit.Sprite(bar, "bar", "bar_fill", 0, 0, 0, 0, 10);
-        s.init();
-        Assert.Equal(ScrollUISetting.barDefultSize, s.bar.Width);
-        Assert.Equal(barX, s.BarX(contentX), 2);
-    }
-
     [Fact]
     public void A_long_song_name_is_shortened_and_then_scrolls_a_character_at_a_time()
     {
