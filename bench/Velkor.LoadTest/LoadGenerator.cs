@@ -8,8 +8,9 @@ using Velkor.Server;
 namespace Velkor.LoadTest;
 
 /// <summary>Runs the load test: a server on loopback (SQLite in a temporary folder, or the PostgreSQL database
-/// given) and a bare Kestrel endpoint; N players sign in and run the login chain, then three timed phases:
-/// the bare endpoint, score update + top five, and the play counters with cloud-database reads. At the end
+/// given) and a bare Kestrel endpoint; N players sign in and run the login chain, then four timed phases:
+/// the bare endpoint, the login chain's requests, score update + top five, and the play counters with
+/// cloud-database reads. At the end
 /// every counter is read back and compared with the increments that were answered.</summary>
 public static class LoadGenerator
 {
@@ -53,6 +54,12 @@ public static class LoadGenerator
                 catch (HttpRequestException) { log?.Error(); }
             });
 
+            progress?.WriteLine("phase: login chain");
+            var versionLog = new LatencyLog("app version (login chain)");
+            var diamondLog = new LatencyLog("account diamond (login chain)");
+            var chainTime = await PhaseAsync(options, versionLog, players, (p, log, _) =>
+                log is null ? p.LoginChainAsync(new LatencyLog("warm-up"), new LatencyLog("warm-up")) : p.LoginChainAsync(versionLog, diamondLog));
+
             progress?.WriteLine("phase: score update + top five");
             var scoreLog = new LatencyLog("score update + top five");
             var scoreTime = await PhaseAsync(options, scoreLog, players, async (p, log, random) =>
@@ -86,7 +93,8 @@ public static class LoadGenerator
             }
             return new LoadReport(string.IsNullOrEmpty(options.Db) ? "SQLite" : "PostgreSQL", options.Players,
                 bareLog.Figures(bareTime), scoreLog.Figures(scoreTime),
-                [incLog.Figures(mixedTime), topLog.Figures(mixedTime), listLog.Figures(mixedTime)],
+                [versionLog.Figures(chainTime), diamondLog.Figures(chainTime),
+                    incLog.Figures(mixedTime), topLog.Figures(mixedTime), listLog.Figures(mixedTime)],
                 increments.Values.Sum(), counted);
         }
         finally

@@ -25,6 +25,14 @@ public sealed class VirtualPlayer(HttpClient http, int index)
         await PostAsync<Packet_ResAccountDiamond>(ApiRequests.AccountDiamond, null);
     }
 
+    /// <summary>The login chain's two requests after sign-in, timed: the version check (no database) and the
+    /// balance (the session, the account and one read).</summary>
+    public async Task LoginChainAsync(LatencyLog version, LatencyLog diamond)
+    {
+        await PostAsync<Packet_ResAppVersion>(ApiRequests.AppVersion, version);
+        await PostAsync<Packet_ResAccountDiamond>(ApiRequests.AccountDiamond, diamond);
+    }
+
     public Task<Packet_ResScoreUpdate> ScoreUpdateAsync(string chartId, int score, LatencyLog? log) =>
         PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, log, (FormFields.MusicNoteId, chartId), (FormFields.Score, score.ToString()),
             (FormFields.NickName, Nick), (FormFields.Country, "KR"));

@@ -46,26 +46,37 @@ public static class FormCodec
     {
         text = raw;
         if (raw.IndexOf('%') < 0 && raw.IndexOf('+') < 0) return true;
-        var bytes = new List<byte>(raw.Length);
-        for (int i = 0; i < raw.Length; i++)
+        // Every input character gives at most 4 UTF-8 bytes.
+        byte[] bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(raw.Length * 4);
+        try
         {
-            char c = raw[i];
-            if (c == '%')
+            int count = 0;
+            for (int i = 0; i < raw.Length; i++)
             {
-                if (i + 2 >= raw.Length || !Uri.IsHexDigit(raw[i + 1]) || !Uri.IsHexDigit(raw[i + 2])) return false;
-                bytes.Add((byte)Convert.ToInt32(raw.Substring(i + 1, 2), 16));
-                i += 2;
+                char c = raw[i];
+                if (c == '%')
+                {
+                    if (i + 2 >= raw.Length || !Uri.IsHexDigit(raw[i + 1]) || !Uri.IsHexDigit(raw[i + 2])) return false;
+                    bytes[count++] = (byte)(HexValue(raw[i + 1]) * 16 + HexValue(raw[i + 2]));
+                    i += 2;
+                }
+                else if (c == '+') bytes[count++] = (byte)' ';
+                else
+                {
+                    int length = char.IsHighSurrogate(c) && i + 1 < raw.Length ? 2 : 1;
+                    count += Encoding.UTF8.GetBytes(raw.AsSpan(i, length), bytes.AsSpan(count));
+                    i += length - 1;
+                }
             }
-            else if (c == '+') bytes.Add((byte)' ');
-            else
-            {
-                int length = char.IsHighSurrogate(c) && i + 1 < raw.Length ? 2 : 1;
-                bytes.AddRange(Encoding.UTF8.GetBytes(raw.Substring(i, length)));
-                i += length - 1;
-            }
+            try { text = StrictUtf8.GetString(bytes, 0, count); }
+            catch (DecoderFallbackException) { return false; }
+            return true;
         }
-        try { text = StrictUtf8.GetString(bytes.ToArray()); }
-        catch (DecoderFallbackException) { return false; }
-        return true;
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
+
+    private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 }

@@ -16,6 +16,9 @@ public static class ReplyCodec
 
     public static string Write(ResRecord reply) => JsonSerializer.Serialize(reply, reply.GetType(), Options);
 
+    /// <summary>The same reply as UTF-8 bytes, for writing straight to a response.</summary>
+    public static byte[] WriteUtf8(ResRecord reply) => JsonSerializer.SerializeToUtf8Bytes(reply, reply.GetType(), Options);
+
     /// <summary>A refusal: {"res":code}.</summary>
     public static string WriteRefusal(int res) => Write(new ResRecord { res = res });
 

@@ -25,7 +25,7 @@ public static class ApiEndpoints
                 logs.CreateLogger("Velkor.Server.Api").LogError(e, "request {Path} failed", request.Path);
                 reply = new ResRecord { res = ResCode.SERVER_ERROR };
             }
-            return Results.Text(ReplyCodec.Write(reply), ReplyCodec.CONTENT_TYPE);
+            return Results.Bytes(ReplyCodec.WriteUtf8(reply), ReplyCodec.CONTENT_TYPE);
         });
 
     private static async Task<ResRecord> Handle(HttpContext http, ApiRequest request, Sessions sessions,

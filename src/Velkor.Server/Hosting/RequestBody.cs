@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.AspNetCore.Http;
 
 namespace Velkor.Server.Hosting;
@@ -10,10 +11,18 @@ public static class RequestBody
     {
         if (request.ContentLength > maxChars * 4L) return null;
         using var reader = new StreamReader(request.Body);
-        var buffer = new char[maxChars + 1];
-        int read = 0, n;
-        while (read < buffer.Length && (n = await reader.ReadAsync(buffer.AsMemory(read), request.HttpContext.RequestAborted)) > 0)
-            read += n;
-        return read > maxChars ? null : new string(buffer, 0, read);
+        // Most bodies are a few hundred characters: a pooled buffer keeps the limit from costing an allocation.
+        char[] buffer = ArrayPool<char>.Shared.Rent(maxChars + 1);
+        try
+        {
+            int read = 0, n;
+            while (read <= maxChars && (n = await reader.ReadAsync(buffer.AsMemory(read, maxChars + 1 - read), request.HttpContext.RequestAborted)) > 0)
+                read += n;
+            return read > maxChars ? null : new string(buffer, 0, read);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
     }
 }

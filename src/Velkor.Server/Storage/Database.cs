@@ -54,7 +54,8 @@ public sealed class Database : IAsyncDisposable
             await using var session = await OpenAsync();
             await session.ExecuteAsync(null, "PRAGMA wal_checkpoint(" + mode + ")", CancellationToken.None);
         }
-        catch (SqliteException) { } // busy: the next round folds it
+        // Busy, or the file went away under a test: the next round folds it; the requests report their own errors.
+        catch (Exception e) when (e is DbException or InvalidOperationException or IOException) { }
     }
 
     /// <summary>PostgreSQL when <paramref name="postgresConnection"/> is set, else SQLite in
@@ -88,19 +89,20 @@ public sealed class Database : IAsyncDisposable
         await _slots.WaitAsync(ct);
         if (_idle.TryTake(out var idle)) return idle;
         var connection = new SqliteConnection(_sqliteConnection);
-        try { await connection.OpenAsync(ct); }
+        try
+        {
+            await connection.OpenAsync(ct);
+            // Writers wait for each other instead of failing at once; NORMAL is safe with WAL. The log is folded
+            // back into the file by the checkpointer, not by whichever request commits the 1000th page.
+            await using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+            await pragma.ExecuteNonQueryAsync(ct);
+        }
         catch
         {
             _slots.Release();
             await connection.DisposeAsync();
             throw;
-        }
-        // Writers wait for each other instead of failing at once; NORMAL is safe with WAL. The log is folded
-        // back into the file by the checkpointer below, not by whichever request commits the 1000th page.
-        await using (var pragma = connection.CreateCommand())
-        {
-            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
-            await pragma.ExecuteNonQueryAsync(ct);
         }
         return new DbSession(connection, Release);
     }

@@ -78,6 +78,12 @@ public sealed class DbSession : IAsyncDisposable
         command ??= _connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = tx;
+        // A kept statement is always run with the same parameters in the same order: set their values only.
+        if (SameNames(command.Parameters, parameters))
+        {
+            for (int i = 0; i < parameters.Length; i++) command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
+            return command;
+        }
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
@@ -87,6 +93,14 @@ public sealed class DbSession : IAsyncDisposable
             command.Parameters.Add(p);
         }
         return command;
+    }
+
+    private static bool SameNames(DbParameterCollection kept, (string Name, object? Value)[] parameters)
+    {
+        if (kept.Count != parameters.Length) return false;
+        for (int i = 0; i < parameters.Length; i++)
+            if (kept[i].ParameterName != parameters[i].Name) return false;
+        return true;
     }
 
     private async ValueTask DoneAsync(DbCommand command)

@@ -60,6 +60,8 @@ public static class BarTemplates
         var band = UiKit.Sprite(root, "Band", "dim", 0, -338, 10, 1280, 44);
         band.Color = BarColor;
         UiKit.Sprite(root, "Line", "white", 0, -316, 9, 1280, 2).Color = UiKit.Accent.WithAlpha(0.6f);
+        bar.hintText = UiKit.Label(root, "Hint", "", 0, -338, 18, UiKit.TextDim);
+        ShrinkToFit.On(bar.hintText, 700);
         for (var m = 0; m < 4; m++)
         {
             bar.equalizers[m] = Equalizer(root, "Equalizer" + m, 470, m);

@@ -1,4 +1,6 @@
+using Velkor.Data;
 using Velkor.Engine.Scene;
+using Velkor.Engine.Widgets;
 
 namespace Velkor.Screens;
 
@@ -8,6 +10,14 @@ public sealed class BottomInfo : Component
     public Node?[] equalizers = new Node?[4];
     public Node?[] homeEqualizers = new Node?[4];
     public int _curIndex;
+    /// <summary>The keys of the screens above, for players who use the keyboard.</summary>
+    public Label? hintText;
+    public const int HINT_TEXT = 9805;
+
+    protected override void Start()
+    {
+        if (hintText != null) hintText.Text = MyGameInfo.I.GetText(HINT_TEXT);
+    }
 
     public void SetMode(int modeIndex, bool isMain)
     {

@@ -62,9 +62,9 @@ public static class TextIds
     public const int VipPages = 7;
 
     /// <summary>
-    /// Texts of the desktop screens that stand in for later ones (song choice, game-screen labels):
+    /// Texts of the desktop screens (the album's key hint, game-screen labels):
     /// 9801 life label, 9802 lane keys hint ("{0}" = the keys), 9803 press-to-start hint, 9804 play
-    /// button, 9805 song choice controls, 9806 no songs installed.
+    /// button, 9805 the album's controls (bottom bar), 9806 no songs installed.
     /// </summary>
     public const int DesktopBase = 9801;
     public const int DesktopTexts = 6;
