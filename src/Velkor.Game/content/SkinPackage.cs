@@ -31,7 +31,8 @@ public static class SkinPackage
     {
         if (!IsPlainName(name)) throw new ArgumentException("not a plain file name: " + name, nameof(name));
         // A fixed time stamp: regenerating a package changes no byte.
-        var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+        // Stored, not deflated: the pictures are compressed already, and stored bytes do not depend on the zlib at hand.
+        var entry = zip.CreateEntry(name, CompressionLevel.NoCompression);
         entry.LastWriteTime = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
         using var s = entry.Open();
         s.Write(bytes);
