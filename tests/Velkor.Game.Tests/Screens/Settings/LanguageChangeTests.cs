@@ -56,6 +56,10 @@ public class LanguageChangeTests
         var korean = h.Open();
         Assert.Equal(MyGameInfo.I.GetText(1019), korean._textTitle!.Text);
         Assert.Equal("설정", korean._textTitle!.Text);
+        // The album came back in Korean too: its first tab reads the Korean tab text.
+        var album = h.Play.Manager.FindScreen(SCREEN_INDEX.ALBUM)!.GetComponent<Album>()!;
+        Assert.Contains(album.TapBT_Text, t => t != null && t.Text.Length > 0 && t.Text == MyGameInfo.I.GetText(8811));
+        Assert.DoesNotContain(album.TapBT_Text, t => t != null && t.Text.StartsWith("Part", StringComparison.Ordinal));
     }
 
     /// <summary>Every text the settings show exists, non-empty, in each of the 16 languages.</summary>
