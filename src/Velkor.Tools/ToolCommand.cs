@@ -1,6 +1,6 @@
 namespace Velkor.Tools;
 
-/// <summary>One top-level command of the tool ("simulate", "profile", "content"). Found by reflection.</summary>
+/// <summary>One top-level command of the tool ("simulate", "profile", "content", "pack"). Found by reflection.</summary>
 public interface IToolCommand
 {
     string Name { get; }

@@ -1,8 +1,10 @@
+using System.Text;
 using Velkor.Data;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Platform;
 using Velkor.Engine.Net;
 using Velkor.Engine.Scene;
+using Velkor.Content.Packs;
 using Velkor.Gameplay;
 using Velkor.Presentation;
 using Velkor.Profile;
@@ -13,10 +15,11 @@ namespace Velkor.Content;
 /// <summary>
 /// Gathers what a play needs behind the loading screen: the chart of the chosen song parsed into
 /// modes, the chosen mode, the music clip by sample number and the five skin parts, then hands
-/// them to the profile. Any step that fails stops the load and reports why; the profile then has
+/// them to the profile. Priced songs come as a music pack (from the cache in the data folder, else
+/// from the content server) holding their chart, song and key sounds. Any step that fails stops the load and reports why; the profile then has
 /// no mode, so the game screen is never opened on a half-loaded play.
 /// </summary>
-public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate
+public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate, AudioLoaderDelegate
 {
     public const int LOAD_ID_MUSIC_PACK = 1;
     public const int LOAD_ID_CHART = 2;
@@ -67,7 +70,96 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         }
         musicAssetName = song.GetFileName();
         bpm = song.GetBPM();
-        LoadRyxFromResource();
+        _isPriced = song.IsPayCost();
+        if (_isPriced) LoadMusicPack();
+        else LoadRyxFromResource();
+    }
+
+    private bool _isPriced;
+    private bool _isPackRoute;
+
+    /// <summary>The cached pack of a priced song in the data folder.</summary>
+    public static string GetPackCachePath(string musicAssetName) => GameServices.DataFolder.Combine(musicAssetName + ".omp");
+
+    /// <summary>
+    /// The pack route, its own sequence: the pack (cache, else download as id 1), unpack in memory,
+    /// the chart entry, the pack audio, then the skins.
+    /// </summary>
+    public void LoadMusicPack()
+    {
+        _isPackRoute = true;
+        _loadingStatus = 0;
+        loadingPercent = 0;
+        var cache = GetPackCachePath(musicAssetName);
+        if (_isPriced && File.Exists(cache))
+        {
+            AddStepProgress();
+            ParsePack(File.ReadAllBytes(cache), saveTo: null);
+            return;
+        }
+        var url = _isPriced ? MyGameInfo.I.GetURL_Omp() + musicAssetName + ".omp" : MyGameInfo.I.GetURL_Music(musicAssetName);
+        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC_PACK, url, this);
+    }
+
+    private void ParsePack(byte[] bytes, string? saveTo)
+    {
+        AddStepProgress();
+        if (!new VelkorMusicPacking().UnpackingFile(bytes, out var names, out _, out var payloads) || names == null || payloads == null)
+        {
+            Fail("the music pack of " + musicAssetName + " could not be read");
+            return;
+        }
+        // Only a pack that reads is kept, so a damaged download is fetched again next time.
+        if (saveTo != null) AtomicFile.WriteAllBytes(saveTo, bytes);
+        _packNames = names;
+        _packPayloads = payloads;
+        var chart = names.FindIndex(n => n.Contains(".ryx", StringComparison.Ordinal));
+        if (chart < 0 || chart >= payloads.Count)
+        {
+            Fail("the music pack of " + musicAssetName + " holds no chart");
+            return;
+        }
+        AddStepProgress();
+        Node.AddComponent<NoteParser>().ParseNote(Encoding.ASCII.GetString(payloads[chart]), this);
+    }
+
+    private List<string> _packNames = [];
+    private List<byte[]> _packPayloads = [];
+
+    /// <summary>The pack audio step: key sounds now, the song through <see cref="AudioLoader"/>.</summary>
+    public void ParseAudio(List<string> names, List<byte[]> payloads)
+    {
+        var hasSong = PackAudio.Collect(names, payloads, _dicAudioName, _dicAudio, AudioLoader.TempMp3Path);
+        AddStepProgress();
+        if (!hasSong)
+        {
+            AddStepProgress();
+            Fail("the music pack of " + musicAssetName + " holds no song");
+            return;
+        }
+        _lastPercent = loadingPercent;
+        Node.AddComponent<AudioLoader>().LoadAudio(_dicAudio, names, _dicAudioName, this);
+    }
+
+    public void OnProgressAudioLoader(float progress)
+    {
+        if (_loadingStatus < LOADING_PROGRESS_VALUE.Length)
+            loadingPercent = _lastPercent + progress * LOADING_PROGRESS_VALUE[_loadingStatus];
+    }
+
+    public void OnResultAudioLoader(string result, Dictionary<int, AudioClip> dicAudio)
+    {
+        if (FailReason != null) return;
+        if (result != "0")
+        {
+            Fail("the song of the music pack " + musicAssetName + " could not be loaded");
+            return;
+        }
+        if (_loadingStatus < LOADING_PROGRESS_VALUE.Length)
+            loadingPercent = Math.Max(loadingPercent, _lastPercent + LOADING_PROGRESS_VALUE[_loadingStatus]);
+        _loadingStatus++;
+        _dicAudio = dicAudio;
+        SkinLoadLocal();
     }
 
     /// <summary>The shipped chart of a song; chart files keep their ".ryx" extension among the resources.</summary>
@@ -118,7 +210,8 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             Fail(notPlayable);
             return;
         }
-        LoadMp3File();
+        if (_isPackRoute) ParseAudio(_packNames, _packPayloads);
+        else LoadMp3File();
     }
 
     private void LoadMp3File()
@@ -126,13 +219,20 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC, MyGameInfo.I.GetURL_Mp3(musicAssetName), this);
     }
 
-    // The music file is local; the ring shows the steps, not the bytes.
+    // The music file is local; the ring shows the steps, not the bytes. A pack's download moves the ring.
     public void OnProgressLoad(int id, Download download)
     {
+        if (id == LOAD_ID_MUSIC_PACK && _loadingStatus < LOADING_PROGRESS_VALUE.Length)
+            loadingPercent = download.Progress * LOADING_PROGRESS_VALUE[_loadingStatus];
     }
 
     public void OnCompleteLoad(int id, Download download)
     {
+        if (id == LOAD_ID_MUSIC_PACK && FailReason == null)
+        {
+            OnPackLoaded(download.Bytes ?? []);
+            return;
+        }
         if (id != LOAD_ID_MUSIC || FailReason != null) return;
         var sample = FirstMusicSample();
         if (sample == null)
@@ -144,6 +244,15 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         _decodeSample = sample.Value;
         _decodeUrl = download.Url;
         _decode = Engine!.Jobs.Run(download.GetAudioClip);
+    }
+
+    private void OnPackLoaded(byte[] bytes)
+    {
+        if (_loadingStatus < LOADING_PROGRESS_VALUE.Length)
+            loadingPercent = Math.Max(loadingPercent, LOADING_PROGRESS_VALUE[_loadingStatus]);
+        _loadingStatus++;
+        var cache = GetPackCachePath(musicAssetName);
+        ParsePack(bytes, _isPriced && !File.Exists(cache) ? cache : null);
     }
 
     /// <summary>A song shorter than this share of its chart's last note is refused.</summary>

@@ -151,6 +151,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
                 file_name = row.file_name,
                 bpm_grade = row.bpm_grade,
                 bbppmm = row.bpm,
+                pay_cost = row.pay_cost,
                 include_key = new List<long>(),
             };
             var cleanTitle = Defines.ConvertToSpecialChar(row.title);

@@ -27,6 +27,8 @@ internal sealed class LoadingFixture : IDisposable
     public const string SixLanes = "Six Lanes";
     public const string NoNotes = "No Notes";
     public const string CutMusic = "Cut Music";
+    /// <summary>Priced: not shipped; its music pack (<see cref="PricedPack"/>) comes from the content folder or the cache.</summary>
+    public const string Priced = "Priced Song";
 
     private readonly string _root = Directory.CreateTempSubdirectory("velkor-loading-").FullName;
     private readonly List<(LogLevel Level, string Text)> _log = new();
@@ -71,9 +73,9 @@ internal sealed class LoadingFixture : IDisposable
     private void WriteAssets()
     {
         Write("assets.marker", "");
-        var songs = new[] { Good, NoChart, BrokenChart, NoMusicFile, UndecodableMusic, NoMusicSample, NoNormalMode, SixLanes, NoNotes, CutMusic };
-        var music = new StringBuilder("title\ttitle_kr\tfile_name\tartist\tbpm\tbpm_grade\tdisk_tap\tlevel_3_1\tlevel_4_1\tlevel_4_2\tlevel_4_3\tlevel_5_1\tlevel_5_2\tlevel_5_3\n");
-        foreach (var s in songs) music.Append(s).Append('\t').Append(s).Append('\t').Append(FileName(s)).Append("\tThe Fixtures\t120\t3\t2_1\t0\t1\t2\t0\t0\t0\t0\n");
+        var songs = new[] { Good, NoChart, BrokenChart, NoMusicFile, UndecodableMusic, NoMusicSample, NoNormalMode, SixLanes, NoNotes, CutMusic, Priced };
+        var music = new StringBuilder("title\ttitle_kr\tfile_name\tartist\tbpm\tbpm_grade\tdisk_tap\tlevel_3_1\tlevel_4_1\tlevel_4_2\tlevel_4_3\tlevel_5_1\tlevel_5_2\tlevel_5_3\tpay_cost\n");
+        foreach (var s in songs) music.Append(s).Append('\t').Append(s).Append('\t').Append(FileName(s)).Append("\tThe Fixtures\t120\t3\t2_1\t0\t1\t2\t0\t0\t0\t0\t").Append(s == Priced ? 30 : 0).Append('\n');
         Write("TableData/MusicTable.txt", music.ToString());
         Write("TableData/text_english.txt", "id\ttext\n8014\t4 Keys\n8016\tEASY\n8017\tNORMAL\n8019\tLv.\n9201\tFirst tip\n9202\tSecond tip\n");
         Write("TableData/popup_english.txt", "id\ttype\ttitle\tcontent\timg\tbtn01\tbtn02\n65\t1\tLoading Stopped\tBack to the album.\t0\t\tOK\n");
@@ -107,6 +109,30 @@ internal sealed class LoadingFixture : IDisposable
         Wav(CutMusic, seconds: 0.1);
     }
 
+    /// <summary>
+    /// The priced song's pack: its chart (a key-sound note on the auto track at tune 2 with sample 3),
+    /// its song, two key sounds (one named with "%" for the chart's "_"), a "none.wav" placeholder and a
+    /// second song entry that must be ignored.
+    /// </summary>
+    public static byte[] PricedPack()
+    {
+        var chart = "<?xml version=\"1.0\"?><VkChart>" + Mode(1, Notes(4) + Track(3, Note(2, 3) + Note(3, 4))) + Mode(0, Notes(4))
+                    + Samples((3, "kick.wav"), (4, "hi_hat.wav"), (5, "none.wav"), (7, "priced_song.mp3")) + "</VkChart>";
+        (string Name, byte[] Bytes)[] entries =
+        [
+            ("priced_song.ryx", Encoding.ASCII.GetBytes(chart)),
+            ("priced_song.mp3", WavBytes(10)),
+            ("kick.wav", WavBytes(0.05, level: 8000)),
+            ("hi%hat.wav", WavBytes(0.02, level: 4000)),
+            ("none.wav", WavBytes(0.01)),
+            ("second.mp3", WavBytes(1)),
+        ];
+        var stream = new MemoryStream();
+        Velkor.Content.Packs.PackIndex.Write(stream, entries.Select(e => e.Name).ToList(), entries.Select(e => e.Bytes.Length).ToList());
+        foreach (var (_, bytes) in entries) stream.Write(Velkor.Content.Packs.VelkorMusicPacking.ShiftBitLeft(bytes));
+        return stream.ToArray();
+    }
+
     public static string FileName(string title) => title.ToLowerInvariant().Replace(' ', '_');
 
     private void Chart(string title, string body) => Write("ryx/" + FileName(title) + ".ryx", "<?xml version=\"1.0\"?><VkChart>" + body + "</VkChart>");
@@ -134,6 +160,14 @@ internal sealed class LoadingFixture : IDisposable
     /// <summary>Quiet as the song's packaged "mp3" (the decoder reads WAVE by its header), as long as the charts' notes.</summary>
     private void Wav(string title, double seconds = 10)
     {
+        var path = Path.Combine(Assets, "music", FileName(title) + ".mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, WavBytes(seconds));
+    }
+
+    /// <summary>A mono 16-bit WAVE file of a constant level (0: silence).</summary>
+    public static byte[] WavBytes(double seconds, short level = 0)
+    {
         const int rate = 8000;
         var frames = (int)(rate * seconds);
         using var ms = new MemoryStream();
@@ -142,11 +176,9 @@ internal sealed class LoadingFixture : IDisposable
             w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
             w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
             w.Write("data"u8); w.Write(frames * 2);
-            for (var i = 0; i < frames; i++) w.Write((short)0);
+            for (var i = 0; i < frames; i++) w.Write(level);
         }
-        var path = Path.Combine(Assets, "music", FileName(title) + ".mp3");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, ms.ToArray());
+        return ms.ToArray();
     }
 
     private void Write(string relative, string text)

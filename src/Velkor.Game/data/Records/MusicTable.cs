@@ -18,4 +18,6 @@ public sealed class MusicTable
     public int level_5_1;
     public int level_5_2;
     public int level_5_3;
+    /// <summary>The price in diamonds; a priced song is not shipped but comes as a music pack from the content server.</summary>
+    public int pay_cost;
 }

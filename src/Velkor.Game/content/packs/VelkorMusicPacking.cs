@@ -1,0 +1,146 @@
+using System.Numerics;
+using Velkor.Presentation;
+
+namespace Velkor.Content.Packs;
+
+/// <summary>
+/// Writes music packs (".omp": the index of names and sizes, then every payload byte rotated left by
+/// one bit) and reads them back into memory or into files. A plain object; make one per use.
+/// </summary>
+public sealed class VelkorMusicPacking
+{
+    /// <summary>
+    /// Reads a pack held in memory. Never throws: a malformed index gives false and no lists; a payload
+    /// area cut short gives false with every complete entry delivered (names[i] and payloads[i] belong
+    /// together).
+    /// </summary>
+    public bool UnpackingFile(byte[] bytes, out List<string>? names, out List<int>? sizes, out List<byte[]>? payloads)
+    {
+        var result = true;
+        payloads = [];
+        try
+        {
+            var stream = new MemoryStream(bytes, writable: false);
+            (names, sizes) = PackIndex.Read(stream);
+            var position = (int)stream.Position;
+            foreach (var size in sizes)
+            {
+                if (size > bytes.Length - position)
+                {
+                    result = false; // this entry is skipped; a later, smaller one may still fit
+                    continue;
+                }
+                payloads.Add(ShiftBitRight(bytes.AsSpan(position, size)));
+                position += size;
+            }
+        }
+        catch (PackFormatException e)
+        {
+            names = null;
+            sizes = null;
+            payloads = null;
+            DEBUG.LogError("error - unpacking : " + e.Message);
+            result = false;
+        }
+        DEBUG.Log("UnpackingFile - " + (result ? "True" : "False"));
+        return result;
+    }
+
+    /// <summary>Unpacks a pack file into files beside it.</summary>
+    public bool UnpackingFile(string packPath) => UnpackingFile(packPath, FolderOf(packPath));
+
+    /// <summary>
+    /// Unpacks a pack file into the given folder, each entry as a file of its name (replacing one that is
+    /// there). Stops with false at an entry whose name is not a plain file name or whose bytes are cut
+    /// short; the entries written before it stay. A malformed index throws <see cref="PackFormatException"/>.
+    /// </summary>
+    public bool UnpackingFile(string packPath, string outputFolder)
+    {
+        using var pack = File.OpenRead(packPath);
+        var (names, sizes) = PackIndex.Read(pack);
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (i >= names.Count || !IsPlainFileName(names[i])) return false;
+            var payload = new byte[sizes[i]];
+            if (pack.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) < payload.Length) return false;
+            RotateRight(payload, payload);
+            File.WriteAllBytes(Path.Combine(outputFolder, names[i]), payload);
+        }
+        DEBUG.Log("UnpackingFile - True");
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a pack of the given files, in order, each under its file name. False when there is nothing
+    /// to pack, or at a path without "." or a file that changed size (the partial pack stays on disk).
+    /// A missing input or an unwritable output throws.
+    /// </summary>
+    public bool PackingFile(string outputPath, string[] inputPaths)
+    {
+        if (inputPaths.Length == 0) return false;
+        var names = inputPaths.Select(FileNameOf).ToList();
+        var sizes = inputPaths.Select(p => checked((int)new FileInfo(p).Length)).ToList();
+        using var output = File.Create(outputPath);
+        PackIndex.Write(output, names, sizes);
+        for (var i = 0; i < inputPaths.Length; i++)
+        {
+            if (!inputPaths[i].Contains('.', StringComparison.Ordinal)) return false;
+            var bytes = File.ReadAllBytes(inputPaths[i]);
+            if (bytes.Length != sizes[i]) return false;
+            RotateLeft(bytes, bytes);
+            output.Write(bytes);
+        }
+        output.Flush();
+        return true;
+    }
+
+    public static byte[] ShiftBitLeft(byte[] bytes)
+    {
+        var result = new byte[bytes.Length];
+        RotateLeft(bytes, result);
+        return result;
+    }
+
+    public static byte[] ShiftBitRight(byte[] bytes) => ShiftBitRight(bytes.AsSpan());
+
+    private static byte[] ShiftBitRight(ReadOnlySpan<byte> bytes)
+    {
+        var result = new byte[bytes.Length];
+        RotateRight(bytes, result);
+        return result;
+    }
+
+    private static void RotateLeft(ReadOnlySpan<byte> source, Span<byte> target)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= source.Length; i += Vector<byte>.Count)
+        {
+            var v = new Vector<byte>(source[i..]);
+            (Vector.ShiftLeft(v, 1) | Vector.ShiftRightLogical(v, 7)).CopyTo(target[i..]);
+        }
+        for (; i < source.Length; i++) target[i] = (byte)((source[i] << 1) | (source[i] >> 7));
+    }
+
+    private static void RotateRight(ReadOnlySpan<byte> source, Span<byte> target)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= source.Length; i += Vector<byte>.Count)
+        {
+            var v = new Vector<byte>(source[i..]);
+            (Vector.ShiftRightLogical(v, 1) | Vector.ShiftLeft(v, 7)).CopyTo(target[i..]);
+        }
+        for (; i < source.Length; i++) target[i] = (byte)((source[i] >> 1) | (source[i] << 7));
+    }
+
+    /// <summary>An entry name may not lead out of the folder it is unpacked into.</summary>
+    internal static bool IsPlainFileName(string name) =>
+        name.Contains('.', StringComparison.Ordinal)
+        && name is not ("." or "..")
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && name.Trim().Length == name.Length;
+
+    // Pack names come from paths written with either separator.
+    private static string FileNameOf(string path) => path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
+
+    private static string FolderOf(string path) => path[..(path.LastIndexOfAny(['/', '\\']) + 1)];
+}
