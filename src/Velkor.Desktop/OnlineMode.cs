@@ -26,16 +26,16 @@ public sealed class OnlineMode : IAsyncDisposable
     public bool Embedded => _embedded != null;
 
     /// <summary>Starts the embedded server when needed and installs the desktop plug-ins; call before the level is built.</summary>
-    public static async Task<OnlineMode> StartAsync(DesktopOptions options, string dataDir, string appVersion, Engine.Platform.PreferenceStore prefs)
+    public static async Task<OnlineMode> StartAsync(DesktopOptions options, string dataDir, string appVersion, Engine.EngineContext engine)
     {
         var mode = new OnlineMode();
-        DesktopPlugins.Install(appVersion, new SystemOpener());
+        DesktopPlugins.Install(appVersion, new SystemOpener(engine));
         if (options.Offline)
         {
             DEBUG.Log("[Online][offline by option]");
             return mode;
         }
-        var url = options.ServerUrl ?? NonEmpty(prefs.GetString(SERVER_URL_PREF));
+        var url = options.ServerUrl ?? NonEmpty(engine.Prefs.GetString(SERVER_URL_PREF));
         if (url == null)
         {
             try
@@ -64,16 +64,12 @@ public sealed class OnlineMode : IAsyncDisposable
         var settings = GameServices.Get<Velkor.Net.ServerSettings>();
         settings.ServerBase = settings.ServerBaseTest = settings.CdnBase = settings.CdnBaseTest = url.TrimEnd('/');
         if (mode.Embedded) settings.SessionKey = EMBEDDED_SESSION;
+        settings.Offline = false;
         GameServices.Register<IResultReports>(new OnlineResultReports());
+        GameServices.Register<IMyMusicStore>(new CloudMyMusicStore());
         mode.Online = true;
         mode.ServerUrl = url;
         return mode;
-    }
-
-    /// <summary>Signs the player in in the background once the level exists.</summary>
-    public void SignIn()
-    {
-        if (Online) OnlineLogin.Begin();
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

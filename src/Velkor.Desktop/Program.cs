@@ -76,7 +76,7 @@ public static class Program
         using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
         DEBUG.OpenLogFile(engine.DataFolder);
         GameHost.Bind(engine);
-        var online = OnlineMode.StartAsync(options, dataDir, AppVersion, engine.Prefs).GetAwaiter().GetResult();
+        var online = OnlineMode.StartAsync(options, dataDir, AppVersion, engine).GetAwaiter().GetResult();
         try
         {
             return Run(engine, options, script, online);
@@ -123,7 +123,6 @@ public static class Program
                 Velkor.Screens.PlayLauncher.Start(check.Request);
             }
         }
-        if (!options.Showcase) online.SignIn();
         if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
         if (script != null) new InputScriptPlayer(script).Attach(engine);
         return RunLoop(engine, options);

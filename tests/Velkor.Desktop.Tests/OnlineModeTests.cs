@@ -4,11 +4,16 @@ using System.Text.RegularExpressions;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The desktop program's online modes: the embedded server, a shared server, none.</summary>
-[Collection(WindowTests.TIMED_RUNS)]
+// Game processes of their own: kept off the CPU while the real-time runs of these tests play.
+[Collection(GameServicesCollection.Name)]
 public class OnlineModeTests
 {
+    /// <summary>Runs the game headless for a minute of game time; it presses Return on the start-up screen, which signs in.</summary>
     private static async Task<int> Run(string data, params string[] args)
     {
+        var script = Path.Combine(data, "..", Path.GetFileName(data) + "-start.txt");
+        File.WriteAllText(script, "8 key Return down\n8.1 key Return up\n");
+        args = [.. args, "--input", script];
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velkor.dll"));
         foreach (var a in args.Concat(["--headless", "--seconds", "60", "--data-dir", data])) psi.ArgumentList.Add(a);

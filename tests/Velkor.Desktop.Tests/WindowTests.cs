@@ -4,12 +4,10 @@ using StbImageSharp;
 namespace Velkor.Desktop.Tests;
 
 /// <summary>The desktop program in a real window (the test run provides a virtual X screen).</summary>
-[Collection(WindowTests.TIMED_RUNS)]
+// Its pictures depend on real time: it shares no CPU with the other real-time runs of these tests.
+[Collection(GameServicesCollection.Name)]
 public class WindowTests
 {
-    /// <summary>Runs whose screenshots depend on real time share no CPU with other game processes of these tests.</summary>
-    public const string TIMED_RUNS = "timed game runs";
-
     private static async Task<ImageResult> Shot(params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");

@@ -39,7 +39,7 @@ public sealed partial class CNetwork : Component
         BASE_URL_CDN_TEST = s.CdnBaseTest.TrimEnd('/');
         _bTestServer = s.TestServer;
         _strOSType = "google";
-        _strURLNewestApp = s.StorePage;
+        _strURLNewestApp = Screens.Settings.WebPages.StorePage;
         var content = GameServices.Get<ContentAddresses>();
         content.CdnBase = GetURL_CDN;
         content.ProductionCdnBase = BASE_URL_CDN;

@@ -14,11 +14,8 @@ public sealed class ServerSettings
     public string CdnBase { get; set; } = DefaultServer;
     public string CdnBaseTest { get; set; } = DefaultServer;
 
-    /// <summary>The game's page in the store (opened by the update popup).</summary>
-    public string StorePage { get; set; } = "https://velkor.example.org/download";
-
-    /// <summary>The publisher's home page.</summary>
-    public string HomePage { get; set; } = "https://velkor.example.org/";
+    /// <summary>No server at all: the sign-in fails at once and nothing online is tried. The desktop program clears it when it has a server.</summary>
+    public bool Offline { get; set; } = true;
 
     /// <summary>Selects the test addresses and keeps analytics and leaderboard submissions back.</summary>
     public bool TestServer { get; set; }

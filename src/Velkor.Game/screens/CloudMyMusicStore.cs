@@ -6,6 +6,9 @@ namespace Velkor.Screens;
 /// <summary>The my-music list in the realtime cloud database: "2_user_mymusic" / player id / "mymusic" / file name → ticks.</summary>
 public sealed class CloudMyMusicStore : IMyMusicStore
 {
+    /// <summary>The popup that says the my-music list could not be changed.</summary>
+    public const int POPUP_WRITE_FAILED = 10301;
+
     private static NodePath List(string playerId) => NodePath.Of("2_user_mymusic", playerId, "mymusic");
 
     public bool IsAvailable => CloudDatabase.I.IsAvailable;

@@ -71,7 +71,7 @@ public class MyMusicTests
         Assert.Equal(succeeds ? 1 : 0, UserInfo.I.myMusicCount);
         Assert.Equal(succeeds, ready.removeBookmark!.ActiveSelf);
         Assert.False(Indicator.I!.CheckView());
-        if (!succeeds) Assert.Equal(2, PopupManager.I!.popupList.OfType<PopupBase>().Single()._iIndex);
+        if (!succeeds) Assert.Equal(CloudMyMusicStore.POPUP_WRITE_FAILED, PopupManager.I!.popupList.OfType<PopupBase>().Single()._iIndex);
     }
 
     [Fact]

@@ -78,58 +78,30 @@ public class OnlineServicesTests
         Assert.Equal("/velkor/db/Neon Harbor_4_2?orderBy=score&limitToLast=5", routes.Requests.Last().Path);
     }
 
-    [Fact]
-    public void Thirteen_my_music_entries_fill_the_first_tab_and_one_of_the_second_and_unknown_names_are_skipped()
-    {
-        using var h = new NetHarness();
-        var songs = GameDataManager.I._listMusicData.Take(13).ToList();
-        var children = songs.Select(s => new DbChild(s.file_name, DbValue.Of(1L))).ToList();
-        children.Insert(3, new DbChild("no-such-file", DbValue.Of(2L)));
-        OnlineLogin.FillMyMusicTabs(children);
-        Assert.Equal(13, UserInfo.I.myMusicCount);
-        Assert.Equal(songs.Take(12).Select(s => s.id), MyGameInfo.I.GetDiscData(1, 1)!._listDiskMusicID);
-        Assert.Equal([songs[12].id], MyGameInfo.I.GetDiscData(1, 2)!._listDiskMusicID);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void My_music_changes_the_tabs_only_when_the_database_took_the_change(bool accepted)
+    public void My_music_writes_go_to_the_players_node_and_report_whether_the_database_took_them(bool accepted)
     {
+        var answer = accepted ? (HttpStatusCode.OK, Ok) : (HttpStatusCode.Forbidden, """{"res":7}""");
         var routes = new RouteHandler()
-            .On(HttpMethod.Put, ApiPaths.CloudDb, accepted ? HttpStatusCode.OK : HttpStatusCode.Forbidden, accepted ? Ok : """{"res":7}""")
-            .On(HttpMethod.Delete, ApiPaths.CloudDb, accepted ? HttpStatusCode.OK : HttpStatusCode.Forbidden, accepted ? Ok : """{"res":7}""");
+            .On(HttpMethod.Put, ApiPaths.CloudDb, answer.Item1, answer.Item2)
+            .On(HttpMethod.Delete, ApiPaths.CloudDb, answer.Item1, answer.Item2)
+            .On(HttpMethod.Get, ApiPaths.CloudDb, HttpStatusCode.OK, Read(true, null, """{"key":"b_song","value":2},{"key":"a_song","value":5}"""));
         using var h = Online(routes);
-        var song = new MusicInfo(GameDataManager.I._listMusicData[0]);
-        var results = new List<int>();
-        Assert.True(MyMusic.Add(song, results.Add));
-        Assert.True(h.RunUntil(() => routes.Sent(HttpMethod.Put, ApiPaths.CloudDb).Any() && (results.Count > 0 || h.OpenPopups.Any())));
-        var tab = MyGameInfo.I.GetDiscData(1, 1)!._listDiskMusicID;
-        Assert.Equal(accepted ? [song.GetMusicID()] : [], tab);
-        Assert.Contains($"/velkor/db/2_user_mymusic/p-1/mymusic/{song.GetFileName()}", routes.Requests.Select(r => r.Path));
-        if (!accepted)
-        {
-            Assert.Contains(MyMusic.POPUP_WRITE_FAILED, h.OpenPopups);
-            Assert.False(h.IndicatorShown);
-            return;
-        }
-        Assert.True(MyMusic.Remove(song, results.Add));
-        Assert.True(h.RunUntil(() => results.Count == 2));
-        Assert.Equal([MyMusic.ADDED, MyMusic.REMOVED], results);
-        Assert.Empty(tab);
-        Assert.Equal(0, UserInfo.I.myMusicCount);
-    }
-
-    [Fact]
-    public void Removing_a_song_closes_the_gap_twelve_per_tab()
-    {
-        using var h = new NetHarness();
-        var ids = Enumerable.Range(0, 14).Select(i => "s" + i).ToList();
-        foreach (var id in ids) MyMusic.AddToTabs(id);
-        MyMusic.RemoveFromTabs("s3");
-        Assert.Equal(13, UserInfo.I.myMusicCount);
-        Assert.Equal(ids.Where(i => i != "s3").Take(12), MyGameInfo.I.GetDiscData(1, 1)!._listDiskMusicID);
-        Assert.Equal(["s13"], MyGameInfo.I.GetDiscData(1, 2)!._listDiskMusicID);
+        var store = new CloudMyMusicStore();
+        var results = new List<bool>();
+        IReadOnlyList<string>? names = null;
+        store.Add("p-1", "neon_harbor", 42, results.Add);
+        store.Remove("p-1", "neon_harbor", results.Add);
+        store.Read("p-1", (ok, list) => names = list);
+        Assert.True(h.RunUntil(() => results.Count == 2 && names != null));
+        Assert.Equal([accepted, accepted], results);
+        Assert.Equal(["b_song", "a_song"], names);
+        var put = Assert.Single(routes.Sent(HttpMethod.Put, ApiPaths.CloudDb));
+        Assert.Equal("/velkor/db/2_user_mymusic/p-1/mymusic/neon_harbor", put.Path);
+        Assert.Equal("42", put.Body);
+        Assert.Equal("/velkor/db/2_user_mymusic/p-1/mymusic?orderBy=$value", routes.Sent(HttpMethod.Get, ApiPaths.CloudDb).Single().Path);
     }
 
     [Fact]
@@ -138,7 +110,7 @@ public class OnlineServicesTests
         using var h = new NetHarness();
         h.Network.SetOnline(true);
         Assert.False(TopFive.Query("Neon Harbor_4_2", _ => { }));
-        Assert.False(MyMusic.Add(new MusicInfo(GameDataManager.I._listMusicData[0]), _ => { }));
+        Assert.False(new CloudMyMusicStore().IsAvailable);
         Assert.False(new OnlineResultReports().IsAvailable);
         Assert.False(h.IndicatorShown);
     }

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -100,7 +101,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     {
         _user = UserInfo.I;
         screenRate = 1f;
-        DEBUG.Log("[Analytics] screen: game");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.GAME);
         var items = ConsumableItemInfo.I;
         if (items.GetIsItem())
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Net;
 using Velkor.Presentation;
 using Velkor.Screens;
+using Velkor.Screens.Settings;
 
 namespace Velkor.Native;
 
@@ -70,9 +71,8 @@ public sealed class DesktopPlugins
 
     private static string Lunaro(string command, IExternalOpener opener)
     {
-        var settings = GameServices.Get<ServerSettings>();
-        if (command == "lunaro.callHome") opener.Open(settings.HomePage);
-        else if (command == "lunaro.callMarket") opener.Open(CNetwork.I?._strURLNewestApp is { Length: > 0 } url ? url : settings.StorePage);
+        if (command == "lunaro.callHome") opener.Open(WebPages.PublisherPage);
+        else if (command == "lunaro.callMarket") opener.Open(CNetwork.I?._strURLNewestApp is { Length: > 0 } url ? url : WebPages.StorePage);
         return "";
     }
 

@@ -1,17 +1,24 @@
 using System.Diagnostics;
+using Velkor.Engine;
 using Velkor.Presentation;
 
 namespace Velkor.Native;
 
 /// <summary>
-/// The desktop's browser and file manager: the address goes to the system's opener as one argument
-/// (never through a shell), and only http(s) addresses and existing folders are opened.
+/// The desktop's browser and file manager: web addresses go through the engine's browser opener;
+/// an existing folder goes to the system's opener as one argument (never through a shell).
+/// Anything else is refused.
 /// </summary>
-public sealed class SystemOpener : IExternalOpener
+public sealed class SystemOpener(EngineContext? engine) : IExternalOpener
 {
     public void Open(string target)
     {
-        if (!IsOpenable(target))
+        if (Uri.TryCreate(target, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            if (engine?.Backend.OpenUrl(uri.AbsoluteUri) != true) DEBUG.LogWarning("[OpenURL][no browser] {0}", uri.AbsoluteUri);
+            return;
+        }
+        if (!Path.IsPathFullyQualified(target) || !Directory.Exists(target))
         {
             DEBUG.LogWarning("[SystemOpener][not opened: not a web address or a folder]");
             return;
@@ -30,8 +37,4 @@ public sealed class SystemOpener : IExternalOpener
             DEBUG.LogWarning("[SystemOpener][{0}] {1}", start.FileName, e.Message);
         }
     }
-
-    public static bool IsOpenable(string target) =>
-        (Uri.TryCreate(target, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
-        || (Path.IsPathFullyQualified(target) && Directory.Exists(target));
 }

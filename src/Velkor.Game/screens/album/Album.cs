@@ -1,3 +1,4 @@
+using Velkor.Native;
 using System.Globalization;
 using System.Numerics;
 using Velkor.Data;
@@ -72,7 +73,7 @@ public sealed partial class Album : Component
         if (user._dicMusicInfo.Count == 0) user.SettingMusicInfo();
         if (user.GetKeyType() == KEY_TYPE.NONE) user.SetKeyType(KEY_TYPE._3KEY);
         if (user.GetDifficultyType() == DIFFICULTY_TYPE.NONE) user.SetDifficultyType(DIFFICULTY_TYPE.EASY);
-        DEBUG.Log("[Analytics] screen ALBUM");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.ALBUM);
 
         if (_textSearchGuide != null) _textSearchGuide.Text = MyGameInfo.I.GetText(1017);
         int[] searchTexts = [1073, 1061, 1062];

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
@@ -100,7 +101,7 @@ public sealed class MainInfo : Component
     public void OnMain()
     {
         if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) MoveToCurScreen();
-        else if (!UserInfo.I.isEventBuild) DEBUG.Log("[Native] lunaro.callHome");
+        else if (!UserInfo.I.isEventBuild) NativeCall_Lunaro.CallHome();
     }
 
     public void MoveToCurScreen()
@@ -132,20 +133,21 @@ public sealed class MainInfo : Component
     public void OnTalalBestScore()
     {
         DEBUG.Log("ShowLeaderboardUI");
-        if (!IsOnline()) PopupManager.I?.OpenPopup(69);
+        if (IsOnline()) NativeCall_GameCenter.ShowLeaderBoardUI();
+        else PopupManager.I?.OpenPopup(69);
     }
 
     public void OnMultiplayRank()
     {
         DEBUG.Log("[OnMultiplayRank]");
-        if (IsOnline()) DEBUG.Log("[Native] gamecenter.showLeaderBoardUI");
+        if (IsOnline()) NativeCall_GameCenter.ShowLeaderBoardUI();
         else PopupManager.I?.OpenPopup(69);
     }
 
     public void OnAchievement()
     {
         DEBUG.Log("[OnAchievement]");
-        if (IsOnline()) DEBUG.Log("[Native] gamecenter.showAchievementUI");
+        if (IsOnline()) NativeCall_GameCenter.ShowAchievementUI();
         else PopupManager.I?.OpenPopup(69);
     }
 

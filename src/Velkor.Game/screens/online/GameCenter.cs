@@ -53,6 +53,7 @@ public sealed class GameCenter : Component
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.ReconcileCustomInfo(parts[0], parts[1]);
+        MainInfo.Current?.Refresh();
         network.ReqAppVersion();
     }
 

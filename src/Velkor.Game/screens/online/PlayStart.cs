@@ -8,11 +8,10 @@ namespace Velkor.Screens;
 /// <summary>What the ready screen's start button reports before the play loads: the analytics event and the total plays.</summary>
 public static class PlayStart
 {
-    public static void Report(MusicNoteData chart)
+    public static void Report(MusicInfo song, MusicNoteData chart)
     {
-        var info = MyGameInfo.I;
         NativeCall_GoogleAnalytics.SendEvent(NativeCall_GoogleAnalytics.CATEGORY.PLAY, NativeCall_GoogleAnalytics.ACTION.START,
-            chart.music_id + " / " + info.GetStringKeyType((KEY_TYPE)chart.key_type), chart.note_level);
+            song.GetTitle() + " / " + ((KEY_TYPE)chart.key_type).ToString(), chart.note_level);
         var user = UserInfo.I;
         var total = user.GetTotalPlay() + 1;
         user.SetTotalPlay(total);

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
@@ -56,7 +57,7 @@ public sealed class PopupAppQuit : Component, Popup
     public void OnMoreGames()
     {
         DEBUG.Log("[PopupAppQuit.OnMoreGames]");
-        DEBUG.Log("[Native] lunaro.callHome");
+        NativeCall_Lunaro.CallHome();
     }
 
     public void Close() => OnCancel();

@@ -31,7 +31,8 @@ public sealed class RankUI : Component, IScoreTopsReceiver
             SetText(row, "Id", "-");
             SetText(row, "Score", "-");
         }
-        DEBUG.Log("rankui " + MainInfo.IsOnline());
+        var chartId = Profile.UserInfo.I._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
+        TopFive.Query(chartId, SettingRankUI);
     }
 
     /// <summary>Hands over a list read from the database: sorted, shown on the next frame.</summary>

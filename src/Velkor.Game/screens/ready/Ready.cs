@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
@@ -43,12 +44,18 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
 
     public bool IsStarting => _starting;
 
+    // The tab shown first: the result's ranking button opens the ranking tab.
+    private int _startTab;
+
+    /// <summary>Shows this tab when the screen starts (set right after the screen was made).</summary>
+    public void OpenOnTab(int index) => _startTab = index;
+
     // The key or click that made this screen belongs to the screen before.
     protected override void Awake() => _createdFrame = Engine?.Time.FrameCount ?? -1;
 
     protected override void Start()
     {
-        DEBUG.Log("[Analytics] screen READ");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.READ);
         var info = MyGameInfo.I;
         if (tapTexts[0] != null) tapTexts[0]!.Text = info.GetText(1006);
         if (tapTexts[1] != null) tapTexts[1]!.Text = info.GetText(1007);
@@ -65,7 +72,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         RefreshBookmarks();
         rankUI?.Reset();
         BGManager.Instance?.SetBG(MODE_INDEX.ALBUM);
-        ShowTab(0);
+        ShowTab(_startTab);
         focusGroup?.Focus(startButton);
         if (!user.GetItemUITutorialComplete()) consumableItemTutorial?.Show();
     }
@@ -123,9 +130,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             _starting = false;
             return;
         }
-        DEBUG.Log("[Analytics] play start {0} / {1} / {2}", song.GetTitle(), ((KEY_TYPE)chart.key_type).ToString(), chart.note_level);
-        user.SetTotalPlay(user.GetTotalPlay() + 1);
-        DEBUG.Log("[Leaderboard] total plays {0}", user.GetTotalPlay());
+        PlayStart.Report(song, chart);
         BGM.Instance?.Play(BGM_INDEX.BASE);
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.GAME_START);
         MainInfo.Current?.Refresh();
@@ -182,7 +187,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             if (!ok)
             {
                 Indicator.I?.Hide();
-                PopupManager.I?.OpenPopup(2);
+                PopupManager.I?.OpenPopup(CloudMyMusicStore.POPUP_WRITE_FAILED);
                 return;
             }
             if (add) MyMusicLists.Add(song.GetTitle());

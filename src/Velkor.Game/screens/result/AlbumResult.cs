@@ -259,6 +259,8 @@ public sealed class AlbumResult : Component
         _leaving = true;
         DEBUG.Log("OnRanking");
         MainSystemManager.MoveScene(SCREEN_INDEX.READY_ALBUM);
+        MainInfo.Current?.Refresh();
+        Ready.Current?.OpenOnTab(1);
     }
 
     public void OnPlayAgain()

@@ -1,3 +1,4 @@
+using Velkor.Native;
 using Velkor.Data;
 using Velkor.Engine.Input;
 using Velkor.Engine.Scene;
@@ -29,21 +30,14 @@ public sealed class Load : Component
     public float _fDT;
     private bool _started;
 
-    /// <summary>
-    /// Answers a sign-in to the platform's account with a success flag, an id and a user name. The
-    /// desktop signs in to its game server at launch; the tap takes the answer it has.
-    /// </summary>
-    public Action<Action<bool, string, string>> SignIn { get; set; } = reply =>
-    {
-        var account = Velkor.Native.GameServicesAccount.I;
-        reply(account.IsSignedIn, account.PlayerId, account.UserName);
-    };
+    /// <summary>Answers a sign-in to the platform's account with a success flag, an id and a user name.</summary>
+    public Action<Action<bool, string, string>> SignIn { get; set; } = OnlineLogin.SignIn;
 
     protected override void Start()
     {
-        DEBUG.Log("[Native] gamecenter.logout");
+        NativeCall_GameCenter.Logout();
         if (Engine != null) Engine.Time.TargetFrameRate = 60;
-        DEBUG.Log("[Analytics] screen TITEL");
+        NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.TITEL);
         if (buttonText != null) buttonText.Text = MyGameInfo.I.GetText(START_TEXT);
         buttonObj?.SetActive(false);
         BGManager.Instance?.SetBG(MODE_INDEX.ARCADE);
@@ -79,8 +73,8 @@ public sealed class Load : Component
         MainSystemManager.LoginFinish();
         DEBUG.Log("[Aos Login]");
         SignIn(OnSignIn);
-        // Offline there is no database to ask.
-        if (MainInfo.IsOnline()) Velkor.Native.CloudDatabase.I.CheckAndFixDependencies(OnReadiness);
+        // Without a server there is no database to ask.
+        if (!GameServices.Get<Velkor.Net.ServerSettings>().Offline) Velkor.Native.CloudDatabase.I.CheckAndFixDependencies(OnReadiness);
     }
 
     private static void OnReadiness(int status)
