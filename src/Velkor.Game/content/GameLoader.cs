@@ -16,10 +16,11 @@ namespace Velkor.Content;
 /// Gathers what a play needs behind the loading screen: the chart of the chosen song parsed into
 /// modes, the chosen mode, the music clip by sample number and the five skin parts, then hands
 /// them to the profile. Priced songs come as a music pack (from the cache in the data folder, else
-/// from the content server) holding their chart, song and key sounds. Any step that fails stops the load and reports why; the profile then has
+/// from the content server) holding their chart, song and key sounds, and take their skin parts as
+/// skin packages. Any step that fails stops the load and reports why; the profile then has
 /// no mode, so the game screen is never opened on a half-loaded play.
 /// </summary>
-public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate, AudioLoaderDelegate
+public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate, AudioLoaderDelegate, SkinLoaderDeleagte
 {
     public const int LOAD_ID_MUSIC_PACK = 1;
     public const int LOAD_ID_CHART = 2;
@@ -159,7 +160,24 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             loadingPercent = Math.Max(loadingPercent, _lastPercent + LOADING_PROGRESS_VALUE[_loadingStatus]);
         _loadingStatus++;
         _dicAudio = dicAudio;
-        SkinLoadLocal();
+        _lastPercent = loadingPercent;
+        var skins = Node.AddComponent<SkinLoader>();
+        skins.LoadFailed += Fail;
+        skins.LoadSkin(this);
+    }
+
+    public void OnProgressSkinLoader(float progress)
+    {
+        if (_loadingStatus < LOADING_PROGRESS_VALUE.Length)
+            loadingPercent = _lastPercent + progress * LOADING_PROGRESS_VALUE[_loadingStatus];
+    }
+
+    public void OnResultSkinLoader(Dictionary<int, Template> dicSkin)
+    {
+        if (FailReason != null) return;
+        _dicSkin = dicSkin;
+        loadingPercent = LOADED_PERCENT;
+        LoadComplete();
     }
 
     /// <summary>The shipped chart of a song; chart files keep their ".ryx" extension among the resources.</summary>

@@ -15,11 +15,22 @@ public class PackRouteTests
         using var f = new LoadingFixture();
         var pack = LoadingFixture.PricedPack();
         var cache = GameLoader.GetPackCachePath("priced_song");
-        // The content folder (a file address here) exists only for the first play: a cached pack needs none.
+        var fever = SkinPackage.Write("skin2_fever.json", "{\"name\":\"packaged fever\"}", new Dictionary<string, byte[]>());
+        // The content folder (a file address here) exists only for the first play: saved packs and packages need none.
         var content = Path.Combine(f.Assets, "content");
-        if (cached) File.WriteAllBytes(cache, pack);
-        else WriteFile(Path.Combine(content, "music", "omp", "priced_song.omp"), pack);
+        if (cached)
+        {
+            File.WriteAllBytes(cache, pack);
+            File.WriteAllBytes(SkinLoader.GetSavedPath("skin2_fever_103"), fever);
+        }
+        else
+        {
+            WriteFile(Path.Combine(content, "music", "omp", "priced_song.omp"), pack);
+            WriteFile(Path.Combine(content, "music", "skin", "skin2_fever_103.assetbundle"), fever);
+        }
         GameServices.Get<ContentAddresses>().CdnBase = () => new Uri(Path.GetFullPath(content)).AbsoluteUri;
+        GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(Path.GetFullPath(content)).AbsoluteUri;
+        UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, SKIN_TYPE.RAINBOW);
 
         Assert.True(f.Start(LoadingFixture.Priced));
         Assert.True(f.Headless.RunUntil(() => f.Loading?.gameLoader?.IsLoadComplete == true, 10), string.Join("\n", f.Errors));
@@ -33,7 +44,11 @@ public class PackRouteTests
         Assert.Equal(10, audio[7].Length, 1);
         Assert.Equal(LoadingFixture.WavBytes(10), File.ReadAllBytes(AudioLoader.TempMp3Path));
         Assert.Equal(pack, File.ReadAllBytes(cache));
+        Assert.Equal(fever, File.ReadAllBytes(SkinLoader.GetSavedPath("skin2_fever_103")));
         Assert.NotNull(UserInfo.I.modeInfo);
+        // The fever part comes as a package; the others, not packaged in the fixture, are the shipped parts.
+        Assert.Equal(["skin0_note", "skin0_judgement", "skin0_bg", "packaged fever", "skin0_touch"],
+            UserInfo.I.dicSkin.OrderBy(s => s.Key).Select(s => s.Value.Name));
     }
 
     [Fact]

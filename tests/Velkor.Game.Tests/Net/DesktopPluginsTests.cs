@@ -59,7 +59,8 @@ public class DesktopPluginsTests
         NativeCall_GameCenter.ShowLeaderBoardUI();
         var popup = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<LeaderboardPopup>().Single();
         Assert.True(w.RunUntil(() => popup.Row(0)!.Text.Length > 0));
-        Assert.Contains("98,765", popup.Row(0)!.Text);
+        Assert.Equal("98,765", popup.Score(0)!.Text);
+        Assert.StartsWith("1.  ", popup.Row(0)!.Text);
         Assert.Contains("1", popup.Footer);
         var shots = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
         if (shots != null) w.Headless.Engine.SaveScreenshot(Path.Combine(shots, "leaderboard.png"));

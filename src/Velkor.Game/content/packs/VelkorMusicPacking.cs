@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velkor.Presentation;
 
 namespace Velkor.Content.Packs;
@@ -96,7 +97,7 @@ public sealed class VelkorMusicPacking
 
     public static byte[] ShiftBitLeft(byte[] bytes)
     {
-        var result = new byte[bytes.Length];
+        var result = GC.AllocateUninitializedArray<byte>(bytes.Length);
         RotateLeft(bytes, result);
         return result;
     }
@@ -105,31 +106,37 @@ public sealed class VelkorMusicPacking
 
     private static byte[] ShiftBitRight(ReadOnlySpan<byte> bytes)
     {
-        var result = new byte[bytes.Length];
+        var result = GC.AllocateUninitializedArray<byte>(bytes.Length);
         RotateRight(bytes, result);
         return result;
     }
 
-    private static void RotateLeft(ReadOnlySpan<byte> source, Span<byte> target)
-    {
-        var i = 0;
-        for (; i + Vector<byte>.Count <= source.Length; i += Vector<byte>.Count)
-        {
-            var v = new Vector<byte>(source[i..]);
-            (Vector.ShiftLeft(v, 1) | Vector.ShiftRightLogical(v, 7)).CopyTo(target[i..]);
-        }
-        for (; i < source.Length; i++) target[i] = (byte)((source[i] << 1) | (source[i] >> 7));
-    }
+    private static void RotateLeft(ReadOnlySpan<byte> source, Span<byte> target) => Rotate(source, target, left: true);
 
-    private static void RotateRight(ReadOnlySpan<byte> source, Span<byte> target)
+    private static void RotateRight(ReadOnlySpan<byte> source, Span<byte> target) => Rotate(source, target, left: false);
+
+    // Rotates bytes in 16-bit lanes: both shifts move bits across the byte boundary, and the two masks
+    // keep only the bits that stay inside their own byte. A song's pack is a few megabytes read per play.
+    private static void Rotate(ReadOnlySpan<byte> source, Span<byte> target, bool left)
     {
         var i = 0;
-        for (; i + Vector<byte>.Count <= source.Length; i += Vector<byte>.Count)
+        if (Vector.IsHardwareAccelerated)
         {
-            var v = new Vector<byte>(source[i..]);
-            (Vector.ShiftRightLogical(v, 1) | Vector.ShiftLeft(v, 7)).CopyTo(target[i..]);
+            var keepLow = new Vector<ushort>(left ? (ushort)0xFEFE : (ushort)0x7F7F);
+            var keepHigh = new Vector<ushort>(left ? (ushort)0x0101 : (ushort)0x8080);
+            ref var from = ref MemoryMarshal.GetReference(source);
+            ref var to = ref MemoryMarshal.GetReference(target[..source.Length]);
+            for (; i + Vector<byte>.Count <= source.Length; i += Vector<byte>.Count)
+            {
+                var v = Vector.AsVectorUInt16(Vector.LoadUnsafe(ref from, (nuint)i));
+                var rotated = left
+                    ? (Vector.ShiftLeft(v, 1) & keepLow) | (Vector.ShiftRightLogical(v, 7) & keepHigh)
+                    : (Vector.ShiftRightLogical(v, 1) & keepLow) | (Vector.ShiftLeft(v, 7) & keepHigh);
+                Vector.AsVectorByte(rotated).StoreUnsafe(ref to, (nuint)i);
+            }
         }
-        for (; i < source.Length; i++) target[i] = (byte)((source[i] >> 1) | (source[i] << 7));
+        for (; i < source.Length; i++)
+            target[i] = left ? (byte)((source[i] << 1) | (source[i] >> 7)) : (byte)((source[i] >> 1) | (source[i] << 7));
     }
 
     /// <summary>An entry name may not lead out of the folder it is unpacked into.</summary>

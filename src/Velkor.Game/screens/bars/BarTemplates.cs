@@ -26,6 +26,8 @@ public static class BarTemplates
         var pulse = bar.onlineSprite.Node.AddComponent<Animation>();
         pulse.AddClip(new AnimationClip("online", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.12f), (1.2f, 1f)] });
         bar.onlineAnimator = pulse;
+        // The tips run along the band between the online mark and the buttons.
+        Notices.Tip.Build(root, 15, 326, 400, 40, 18);
 
         bar.homeBT = Icon(root, "Home", "icon_home", 250);
         bar.homeBT.Clicked += _ => bar.OnMain();
@@ -69,8 +71,6 @@ public static class BarTemplates
             bar.equalizers[m]!.SetActive(false);
             bar.homeEqualizers[m]!.SetActive(false);
         }
-        // The tips run along the band between the two equalizers.
-        Notices.Tip.Build(root, 0, -338, 700, 40, 20);
     });
 
     // A row of bars that rise and fall out of step with each other.

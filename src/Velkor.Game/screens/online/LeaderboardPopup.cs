@@ -25,6 +25,7 @@ public sealed class LeaderboardPopup : Component, Popup
     public const long TEXT_UNAVAILABLE = 1305;
 
     private readonly Label?[] _rows = new Label?[ROWS];
+    private readonly Label?[] _scores = new Label?[ROWS];
     private Label? _title;
     private Label? _footer;
 
@@ -35,7 +36,10 @@ public sealed class LeaderboardPopup : Component, Popup
         UiKit.Panel(panel, "Back", "popup_panel", 0, 0, 1, w, h, 40);
         UiKit.Label(panel, "Title", "", 0, h / 2 - 56, 36);
         for (var i = 0; i < ROWS; i++)
+        {
             UiKit.Label(panel, "Row" + i, "", -w / 2 + 70, h / 2 - 120 - i * 40, 26, UiKit.TextLight, TextAlign.Left);
+            UiKit.Label(panel, "Score" + i, "", w / 2 - 70, h / 2 - 120 - i * 40, 26, UiKit.Accent, TextAlign.Right);
+        }
         UiKit.Label(panel, "Footer", "", 0, -h / 2 + 110, 26, UiKit.Accent);
         UiKit.Button(panel, "OK", "OK", 0, -h / 2 + 56, 260, 70, "panel", null);
         var close = UiKit.Button(panel, "Close", "", w / 2 - 44, h / 2 - 44, 56, 56, "icon_close", null);
@@ -59,7 +63,11 @@ public sealed class LeaderboardPopup : Component, Popup
     {
         _title = Node.Find("Panel/Title")?.GetComponent<Label>();
         _footer = Node.Find("Panel/Footer")?.GetComponent<Label>();
-        for (var i = 0; i < ROWS; i++) _rows[i] = Node.Find("Panel/Row" + i)?.GetComponent<Label>();
+        for (var i = 0; i < ROWS; i++)
+        {
+            _rows[i] = Node.Find("Panel/Row" + i)?.GetComponent<Label>();
+            _scores[i] = Node.Find("Panel/Score" + i)?.GetComponent<Label>();
+        }
         var ok = Node.Find("Panel/OK")?.GetComponent<Button>();
         var close = Node.Find("Panel/Close")?.GetComponent<Button>();
         if (ok != null) ok.Clicked += _ => Close();
@@ -87,7 +95,8 @@ public sealed class LeaderboardPopup : Component, Popup
         for (var i = 0; i < ROWS; i++)
         {
             var row = i < reply.entries.Length ? reply.entries[i] : null;
-            if (_rows[i] is { } label) label.Text = row == null ? "" : $"{row.rank}.  {row.nick_name}   {Defines.GetStringCommaNum((int)Math.Min(row.score, int.MaxValue))}";
+            if (_rows[i] is { } label) label.Text = row == null ? "" : $"{row.rank}.  {row.nick_name}";
+            if (_scores[i] is { } score) score.Text = row == null ? "" : Defines.GetStringCommaNum((int)Math.Min(row.score, int.MaxValue));
         }
         SetFooter(reply.entries.Length == 0 ? info.GetText(TEXT_EMPTY)
             : reply.my_rank > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, info.GetText(TEXT_MY_RANK), reply.my_rank) : "");
@@ -115,6 +124,7 @@ public sealed class LeaderboardPopup : Component, Popup
     }
 
     public Label? Row(int i) => _rows[i];
+    public Label? Score(int i) => _scores[i];
     public string Footer => _footer?.Text ?? "";
 
     public void Close()

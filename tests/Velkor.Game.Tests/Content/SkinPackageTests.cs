@@ -1,0 +1,121 @@
+using Velkor.Content;
+using Velkor.Data;
+using Velkor.Engine.Scene;
+using Velkor.Profile;
+
+namespace Velkor.Game.Tests.Content;
+
+public class SkinPackageTests
+{
+    private static readonly SKIN_TYPE[] Types = [SKIN_TYPE.BASE, SKIN_TYPE.DRAGON, SKIN_TYPE.BASE, SKIN_TYPE.SNOW, SKIN_TYPE.RAINBOW];
+    private static readonly string[] Names = ["skin0_note_103", "skin1_judgement_103", "skin0_bg_103", "skin3_fever_103", "skin2_touch_103"];
+
+    [Fact]
+    public void The_parts_come_from_the_packaged_files_or_the_content_server_and_the_second_time_from_the_data_folder()
+    {
+        using var f = new LoadingFixture();
+        var content = Path.Combine(f.Assets, "content");
+        for (var p = 0; p < 5; p++)
+        {
+            var folder = Types[p] == SKIN_TYPE.BASE ? Path.Combine(f.Assets, "music") : Path.Combine(content, "music", "skin");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, Names[p] + ".assetbundle"), Package(Names[p]));
+        }
+        GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(content).AbsoluteUri.TrimEnd('/');
+        for (var p = 0; p < 5; p++) UserInfo.I.SetCurrSkin((SKIN_PARTS)p, Types[p]);
+        Assert.True(f.Start(LoadingFixture.Good));
+
+        var first = Load(f);
+
+        Assert.Equal(Names, first.Skins);
+        Assert.Equal(
+            Names.Select((n, p) => (Types[p] == SKIN_TYPE.BASE ? new Uri(Path.Combine(f.Assets, "music")).AbsoluteUri + "/" : new Uri(content).AbsoluteUri + "/music/skin/") + n + ".assetbundle"),
+            first.Urls);
+        Assert.Equal(0.2f, first.ProgressAfterPartZero, 3);
+        Assert.Equal(1f, first.Progress[^1], 3);
+        Assert.Equal([false, true, false, true, true], Names.Select(n => File.Exists(SkinLoader.GetSavedPath(n))));
+
+        // Without the content server the saved packages serve; only type 0 is read from the packaged files again.
+        Directory.Delete(content, recursive: true);
+        var second = Load(f);
+        Assert.Equal(Names, second.Skins);
+        Assert.Equal(2, second.Urls.Count);
+    }
+
+    [Fact]
+    public void A_part_that_cannot_be_downloaded_is_the_shipped_part()
+    {
+        using var f = new LoadingFixture();
+        var missing = Path.Combine(f.Assets, "content");
+        GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(missing).AbsoluteUri.TrimEnd('/');
+        UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, SKIN_TYPE.RAINBOW);
+        Assert.True(f.Start(LoadingFixture.Good));
+
+        var loaded = Load(f);
+
+        // Nothing is packaged in the fixture either: every part is the shipped template of its type.
+        Assert.Equal(["skin0_note", "skin0_judgement", "skin0_bg", "skin2_fever", "skin0_touch"], loaded.Skins);
+        Assert.False(File.Exists(SkinLoader.GetSavedPath("skin2_fever_103")));
+    }
+
+    [Fact]
+    public void A_package_picture_may_not_leave_its_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-skin-").FullName;
+        try
+        {
+            var package = Package("a", picture: "pic.png");
+            var bad = System.Text.Encoding.ASCII.GetBytes("pic.png");
+            var at = IndexOf(package, bad, from: 0);
+            while (at >= 0)
+            {
+                System.Text.Encoding.ASCII.GetBytes("../x.png").AsSpan(0, 7).CopyTo(package.AsSpan(at));
+                at = IndexOf(package, bad, at + 1);
+            }
+
+            Assert.Throws<InvalidDataException>(() => SkinPackage.Open(package, Path.Combine(folder, "in")));
+            Assert.False(File.Exists(Path.Combine(folder, "x.png")));
+            Assert.Throws<InvalidDataException>(() => SkinPackage.Open([1, 2, 3], Path.Combine(folder, "in")));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle, int from) =>
+        haystack.AsSpan(from).IndexOf(needle) is var i and >= 0 ? from + i : -1;
+
+    private static byte[] Package(string name, string picture = "pic.png") =>
+        SkinPackage.Write(name + ".json", "{\"name\":\"" + name + "\",\"children\":[{\"name\":\"part\"}]}",
+            new Dictionary<string, byte[]> { [picture] = [1, 2, 3] });
+
+    private sealed record Loaded(List<string> Skins, List<string> Urls, List<float> Progress, float ProgressAfterPartZero);
+
+    private static Loaded Load(LoadingFixture f)
+    {
+        var receiver = new Receiver();
+        var urls = new List<string>();
+        void OnLine(Velkor.Engine.Platform.LogLevel level, string text)
+        {
+            if (text.StartsWith("[LoadSkin][SkinURL:", StringComparison.Ordinal)) lock (urls) urls.Add(text["[LoadSkin][SkinURL:".Length..^1]);
+        }
+        Velkor.Engine.Platform.EngineLog.Line += OnLine;
+        try
+        {
+            var loader = f.Headless.Engine.World.CreateNode("Skins").AddComponent<SkinLoader>();
+            loader.LoadSkin(receiver);
+            Assert.True(f.Headless.RunUntil(() => receiver.Skins != null, 5));
+            Assert.Equal(receiver.Progress.Order(), receiver.Progress);
+            // Reports during part 0's download stay below 0.2; the first at or above it comes when part 0 is done.
+            var afterZero = receiver.Progress.FirstOrDefault(p => p >= 0.2f - 1e-6f, -1f);
+            return new Loaded(receiver.Skins!.OrderBy(s => s.Key).Select(s => s.Value.Name).ToList(), urls, receiver.Progress, afterZero);
+        }
+        finally { Velkor.Engine.Platform.EngineLog.Line -= OnLine; }
+    }
+
+    private sealed class Receiver : SkinLoaderDeleagte
+    {
+        public List<float> Progress { get; } = [];
+        public Dictionary<int, Template>? Skins { get; private set; }
+        public void OnProgressSkinLoader(float progress) => Progress.Add(progress);
+        public void OnResultSkinLoader(Dictionary<int, Template> dicSkin) => Skins = dicSkin;
+    }
+}
