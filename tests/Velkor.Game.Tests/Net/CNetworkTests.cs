@@ -86,7 +86,7 @@ public class SendPacketTests
         Assert.DoesNotContain(h.Lines, l => l.Contains("secret-token"));
     }
 
-    public static TheoryData<Type> PacketTypes => new(typeof(Packet).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Packet))));
+    public static TheoryData<Type> PacketTypes => new(typeof(Packet).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Packet)) && !t.IsAbstract));
 
     [Theory]
     [MemberData(nameof(PacketTypes))]

@@ -3,22 +3,7 @@ using Velkor.Protocol;
 namespace Velkor.Net;
 
 /// <summary>Request: the songs the account owns.</summary>
-public sealed class Packet_ReqAccountMusics : Packet
+public sealed class Packet_ReqAccountMusics : AccountPacket
 {
-    public string os_type = "";
-    public string player_id = "";
-    public int account_uid;
-
     public override ApiRequest Request => ApiRequests.AccountMusics;
-
-    public override List<KeyValuePair<string, object>> Invoke()
-    {
-        _strURL = string.Format("{0}{1}", CNetwork.I?.GetURL_SERVER() ?? "", Request.Path);
-        return
-        [
-            new(FormFields.OsType, os_type),
-            new(FormFields.PlayerId, player_id),
-            new(FormFields.AccountUid, account_uid),
-        ];
-    }
 }
