@@ -23,6 +23,8 @@ public static class ResCode
     public const int NICKNAME_REFUSED = 8;
     /// <summary>The item is owned already and cannot be bought twice.</summary>
     public const int ALREADY_OWNED = 9;
+    /// <summary>The player has had every advert reward the regeneration window allows; later views pay again.</summary>
+    public const int REWARD_LIMIT = 10;
     /// <summary>The server could not complete the request (its database failed); retrying may succeed.</summary>
     public const int SERVER_ERROR = 99;
 
@@ -39,6 +41,7 @@ public static class ResCode
         FORBIDDEN => "forbidden",
         NICKNAME_REFUSED => "nickname refused",
         ALREADY_OWNED => "already owned",
+        REWARD_LIMIT => "advert reward limit",
         SERVER_ERROR => "server error",
         _ => "res " + res,
     };

@@ -12,6 +12,10 @@ public sealed class ServerSettings
     public int? StartingDiamonds { get; set; }
     /// <summary>Diamonds for one watched rewarded advert.</summary>
     public int AdRewardDiamonds { get; set; } = 5;
+    /// <summary>Advert rewards a player gets within <see cref="AdRewardWindowSeconds"/> (the free-diamond counter).</summary>
+    public int AdRewardLimit { get; set; } = 5;
+    /// <summary>The sliding window of the advert limit: the counter's 15-minute regeneration.</summary>
+    public int AdRewardWindowSeconds { get; set; } = 900;
     /// <summary>Diamonds a battle costs (the battle popup shows 2).</summary>
     public int BattleCost { get; set; } = 2;
     /// <summary>Diamonds a song costs; the shop tables price no song yet.</summary>

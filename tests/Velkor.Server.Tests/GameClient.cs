@@ -53,7 +53,8 @@ public sealed class GameClient(string baseUrl) : IDisposable
                 _ => "",
             };
             return KeyValuePair.Create(name, (string?)given);
-        })));
+        }).Concat(fields.Where(f => !request.Fields.Contains(f.Name)) // optional fields go after the catalogue's
+            .Select(f => KeyValuePair.Create(f.Name, (string?)f.Value.ToString())))));
         Assert.True(ReplyCodec.TryRead<T>(body, out var reply), "not a reply: " + body);
         return reply;
     }

@@ -44,26 +44,51 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         return await FindAsync(connection, "account_uid = @k", accountUid, ct);
     }
 
-    public async Task<long> GrantAsync(int accountUid, long dia, CancellationToken ct)
+    /// <summary>Grants one advert reward unless the player has had <paramref name="limit"/> of them within the last
+    /// <paramref name="window"/>. Raising the balance first locks the account's row, so concurrent rewards of one
+    /// player, even on several instances, count one after another.</summary>
+    public async Task<PurchaseResult> RewardAdAsync(int accountUid, long dia, int limit, TimeSpan window, CancellationToken ct)
     {
+        long now = Now(), since = now - (long)window.TotalMilliseconds;
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        return await connection.ScalarAsync<long>(null,
+        await using var tx = await connection.BeginAsync(ct);
+        long total = await connection.ScalarAsync<long>(tx,
             "UPDATE accounts SET dia = dia + @d WHERE account_uid = @a RETURNING dia", ct, ("d", dia), ("a", accountUid));
+        await connection.ExecuteAsync(tx, "DELETE FROM ad_rewards WHERE account_uid = @a AND rewarded_at <= @s",
+            ct, ("a", accountUid), ("s", since));
+        long recent = await connection.ScalarAsync<long>(tx, "SELECT COUNT(*) FROM ad_rewards WHERE account_uid = @a",
+            ct, ("a", accountUid));
+        if (recent >= limit) return new PurchaseResult(ResCode.REWARD_LIMIT, total - dia); // rolled back
+        await connection.ExecuteAsync(tx, "INSERT INTO ad_rewards (account_uid, rewarded_at) VALUES (@a, @t)",
+            ct, ("a", accountUid), ("t", now));
+        await tx.CommitAsync(ct);
+        return new PurchaseResult(ResCode.OK, total);
     }
 
-    /// <summary>Takes <paramref name="price"/> diamonds for something used up (items, battles, discs).</summary>
-    public async Task<PurchaseResult> SpendAsync(int accountUid, string what, long price, CancellationToken ct)
+    /// <summary>Takes <paramref name="price"/> diamonds for something used up (items, battles, discs). A purchase
+    /// that carries a <paramref name="requestId"/> already paid for answers OK with the balance and is not charged
+    /// again; the same id for a different purchase is refused.</summary>
+    public async Task<PurchaseResult> SpendAsync(int accountUid, string what, long price, CancellationToken ct,
+        string? requestId = null)
     {
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var tx = await connection.BeginAsync(ct);
+        // The unique (account, request id) index makes a concurrent repeat wait for the first and then do nothing.
+        int recorded = await connection.ExecuteAsync(tx,
+            "INSERT INTO spendings (account_uid, what, price, spent_at, request_id) VALUES (@a, @w, @p, @t, @r) " +
+            "ON CONFLICT (account_uid, request_id) DO NOTHING",
+            ct, ("a", accountUid), ("w", what), ("p", price), ("t", Now()), ("r", requestId));
+        if (recorded == 0)
+        {
+            string? first = await connection.ScalarAsync<string>(tx,
+                "SELECT what FROM spendings WHERE account_uid = @a AND request_id = @r", ct, ("a", accountUid), ("r", requestId));
+            long balance = (await FindAsync(connection, tx, accountUid, ct))!.Dia;
+            return new PurchaseResult(first == what ? ResCode.OK : ResCode.BAD_FORM, balance);
+        }
         var result = await DebitAsync(connection, tx, accountUid, price, ct);
-        if (result.Res != ResCode.OK) return result;
-        await connection.ExecuteAsync(tx,
-            "INSERT INTO spendings (account_uid, what, price, spent_at) VALUES (@a, @w, @p, @t)",
-            ct, ("a", accountUid), ("w", what), ("p", price), ("t", Now()));
-        await tx.CommitAsync(ct);
+        if (result.Res == ResCode.OK) await tx.CommitAsync(ct);
         return result;
     }
 

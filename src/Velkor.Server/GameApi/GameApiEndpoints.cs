@@ -10,6 +10,7 @@ namespace Velkor.Server.GameApi;
 public static class GameApiEndpoints
 {
     private const int MAX_COUNTRY = 8;
+    private const int MAX_REQUEST_ID = 64;
 
     public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
         AccountStore accounts, ScoreStore scores)
@@ -30,8 +31,11 @@ public static class GameApiEndpoints
 
         app.MapApi(ApiRequests.PlayAd, call => WithAccount(call, accounts, async uid =>
         {
-            long total = await accounts.GrantAsync(uid, settings.AdRewardDiamonds, call.Aborted);
-            return new Packet_ResAdReward { get_dia = settings.AdRewardDiamonds, total_dia = Dia(total) };
+            var result = await accounts.RewardAdAsync(uid, settings.AdRewardDiamonds, settings.AdRewardLimit,
+                TimeSpan.FromSeconds(settings.AdRewardWindowSeconds), call.Aborted);
+            return result.Res == ResCode.OK
+                ? new Packet_ResAdReward { get_dia = settings.AdRewardDiamonds, total_dia = Dia(result.Dia) }
+                : ApiEndpoints.Refuse(result.Res);
         }));
 
         app.MapApi(ApiRequests.AccountMusics, call => WithAccount(call, accounts, async uid =>
@@ -42,7 +46,8 @@ public static class GameApiEndpoints
 
         app.MapApi(ApiRequests.PurchaseIngame, call => WithAccount(call, accounts, async uid =>
         {
-            if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids))
+            if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids)
+                || !TryRequestId(call, out var requestId))
                 return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             long price = 0;
             foreach (int id in ids)
@@ -51,7 +56,7 @@ public static class GameApiEndpoints
                     return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
                 price += item.PayCost;
             }
-            var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted);
+            var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted, requestId);
             return result.Res == ResCode.OK
                 ? new Packet_ResUseItem { item_ids = ids, dia = Dia(result.Dia) }
                 : ApiEndpoints.Refuse(result.Res);
@@ -65,12 +70,13 @@ public static class GameApiEndpoints
 
         app.MapApi(ApiRequests.BuyItem, call => WithAccount(call, accounts, async uid =>
         {
-            if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id) || !TryRequestId(call, out var requestId))
+                return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType == ShopItemInfo.CONSUMABLE)
                 return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
             var result = item.OwnedOnce
                 ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, [id, .. item.PackItemIds], item.PayCost, call.Aborted)
-                : await accounts.SpendAsync(uid, "item:" + id, item.PayCost, call.Aborted);
+                : await accounts.SpendAsync(uid, "item:" + id, item.PayCost, call.Aborted, requestId);
             return result.Res == ResCode.OK ? new Packet_ResBuyItem { item_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
@@ -114,6 +120,14 @@ public static class GameApiEndpoints
         if (!call.TryInt(FormFields.AccountUid, 1, int.MaxValue, out int uid)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
         if (await accounts.OwnerAsync(uid, call.Aborted) != call.PlayerId) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ACCOUNT);
         return await handler(uid);
+    }
+
+    /// <summary>The optional "request_id" of a consumable purchase: null when absent.</summary>
+    private static bool TryRequestId(ApiCall call, out string? requestId)
+    {
+        bool ok = call.TryText(FormFields.RequestId, MAX_REQUEST_ID, out var text);
+        requestId = text.Length == 0 ? null : text;
+        return ok;
     }
 
     private static int Dia(long dia) => (int)Math.Min(dia, int.MaxValue);

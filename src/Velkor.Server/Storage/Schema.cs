@@ -62,6 +62,14 @@ internal static class Schema
             fval DOUBLE PRECISION,
             tval TEXT);
         """,
+        """
+        CREATE TABLE ad_rewards (
+            account_uid INTEGER NOT NULL REFERENCES accounts (account_uid),
+            rewarded_at BIGINT NOT NULL);
+        CREATE INDEX ad_rewards_recent ON ad_rewards (account_uid, rewarded_at);
+        ALTER TABLE spendings ADD COLUMN request_id TEXT;
+        CREATE UNIQUE INDEX spendings_request ON spendings (account_uid, request_id);
+        """,
     ];
 
     public static string For(SqlDialect dialect, string migration) => migration
