@@ -13,7 +13,7 @@ public static class FormFields
     public const string Score = "score";
     public const string NickName = "nick_name";
     public const string Country = "country";
-    /// <summary>Optional on buy-item and purchase-ingame: a text of the client's choosing, new for each purchase
+    /// <summary>Optional on buy-item, purchase-ingame and cash-multi: a text of the client's choosing, new for each purchase
     /// and the same when the purchase is sent again, so a repeat is charged once.</summary>
     public const string RequestId = "request_id";
 

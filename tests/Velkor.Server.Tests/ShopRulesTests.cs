@@ -64,11 +64,14 @@ public class ShopRulesTests
         var again = await ann.PostAsync<Packet_ResUseItem>(ApiRequests.PurchaseIngame, (F.UseItems, "4001,4002"), (F.RequestId, "r-2"));
         Assert.Equal((ResCode.OK, 65), (items.res, items.dia)); // 4001 and 4002 cost 25
         Assert.Equal((ResCode.OK, 65), (again.res, again.dia));
+        var battle = await ann.PostAsync<Packet_ResCashMulti>(ApiRequests.CashMulti, (F.RequestId, "r-3"));
+        Assert.Equal((ResCode.OK, 63), (battle.res, battle.dia));
+        Assert.Equal(63, (await ann.PostAsync<Packet_ResCashMulti>(ApiRequests.CashMulti, (F.RequestId, "r-3"))).dia);
 
         // An id reused for another purchase is refused; without an id every purchase of a consumable is a new one.
         Assert.Equal(ResCode.BAD_FORM, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS), (F.RequestId, "r-2"))).res);
-        Assert.Equal(55, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS))).dia);
-        Assert.Equal(45, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS))).dia);
+        Assert.Equal(53, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS))).dia);
+        Assert.Equal(43, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS))).dia);
     }
 
     [SkippableTheory]
@@ -88,6 +91,7 @@ public class ShopRulesTests
         // A refused request id was never spent: once the balance allows, the same id buys.
         Assert.Equal(ResCode.OK, (await ann.PostAsync<Packet_ResAdReward>(ApiRequests.PlayAd)).res);
         string refused = "buy-" + Array.FindIndex(buys, b => b.res != ResCode.OK);
-        Assert.Equal((ResCode.OK, 0), ((await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS), (F.RequestId, refused))) is var r ? (r.res, r.dia) : default));
+        var late = await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, DISCS), (F.RequestId, refused));
+        Assert.Equal((ResCode.OK, 0), (late.res, late.dia));
     }
 }

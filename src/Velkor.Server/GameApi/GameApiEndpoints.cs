@@ -64,7 +64,8 @@ public static class GameApiEndpoints
 
         app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async uid =>
         {
-            var result = await accounts.SpendAsync(uid, "battle", settings.BattleCost, call.Aborted);
+            if (!TryRequestId(call, out var requestId)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
+            var result = await accounts.SpendAsync(uid, "battle", settings.BattleCost, call.Aborted, requestId);
             return result.Res == ResCode.OK ? new Packet_ResCashMulti { dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
