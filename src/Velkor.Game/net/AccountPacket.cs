@@ -3,8 +3,8 @@ using Velkor.Protocol;
 namespace Velkor.Net;
 
 /// <summary>
-/// Base of the requests that name only the account: store platform, player id and account number,
-/// sent in that order to the path of the request's catalogue entry.
+/// Base of the requests that begin with the account: store platform, player id and account number,
+/// sent in that order (then the request's own fields) to the path of the request's catalogue entry.
 /// </summary>
 public abstract class AccountPacket : Packet
 {
@@ -22,6 +22,10 @@ public abstract class AccountPacket : Packet
             new(FormFields.OsType, os_type),
             new(FormFields.PlayerId, player_id),
             new(FormFields.AccountUid, account_uid),
+            ..MoreFields(),
         ];
     }
+
+    /// <summary>The request's own fields after the account's, in send order.</summary>
+    protected virtual List<KeyValuePair<string, object>> MoreFields() => [];
 }

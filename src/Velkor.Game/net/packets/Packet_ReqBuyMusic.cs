@@ -3,23 +3,16 @@ using Velkor.Protocol;
 namespace Velkor.Net;
 
 /// <summary>Request: buying a song.</summary>
-public sealed class Packet_ReqBuyMusic : Packet
+public sealed class Packet_ReqBuyMusic : AccountPacket
 {
-    public string os_type = "";
-    public string player_id = "";
-    public int account_uid;
     public int music_id;
 
     public override ApiRequest Request => ApiRequests.BuyMusic;
 
-    public override List<KeyValuePair<string, object>> Invoke()
+    protected override List<KeyValuePair<string, object>> MoreFields()
     {
-        _strURL = string.Format("{0}{1}", CNetwork.I?.GetURL_SERVER() ?? "", Request.Path);
         return
         [
-            new(FormFields.OsType, os_type),
-            new(FormFields.PlayerId, player_id),
-            new(FormFields.AccountUid, account_uid),
             new(FormFields.MusicId, music_id),
         ];
     }
