@@ -13,8 +13,8 @@ public static class ApiRequests
     public static readonly ApiRequest AccountSkins = new(ApiPaths.AccountSkins, [F.OsType, F.PlayerId, F.AccountUid]);
     public static readonly ApiRequest PurchaseIngame = new(ApiPaths.PurchaseIngame, [F.OsType, F.PlayerId, F.AccountUid, F.UseItems]);
     public static readonly ApiRequest CashMulti = new(ApiPaths.CashMulti, [F.OsType, F.PlayerId, F.AccountUid]);
-    public static readonly ApiRequest BuyItem = new(ApiPaths.BuyItem, [F.OsType, F.PlayerId, F.AccountUid, F.ItemId]);
-    public static readonly ApiRequest BuyMusic = new(ApiPaths.BuyMusic, [F.OsType, F.PlayerId, F.AccountUid, F.MusicId]);
+    public static readonly ApiRequest BuyItem = new(ApiPaths.BuyItem, [F.OsType, F.PlayerId, F.AccountUid, F.ItemId]) { Optional = [F.RequestId] };
+    public static readonly ApiRequest BuyMusic = new(ApiPaths.BuyMusic, [F.OsType, F.PlayerId, F.AccountUid, F.MusicId]) { Optional = [F.RequestId] };
     public static readonly ApiRequest ScoreUpdate = new(ApiPaths.ScoreUpdate,
         [F.OsType, F.PlayerId, F.AccountUid, F.MusicNoteId, F.Score, F.NickName, F.Country]);
     public static readonly ApiRequest ScoreTops = new(ApiPaths.ScoreTops, [F.OsType, F.PlayerId, F.AccountUid, F.MusicNoteId]);

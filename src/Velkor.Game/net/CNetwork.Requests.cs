@@ -13,7 +13,7 @@ public sealed partial class CNetwork
     /// <summary>The popup that offers the newer app version.</summary>
     public const int POPUP_NEWER_VERSION = 94;
 
-    /// <summary>The diamond balance the server last reported (shown nowhere yet; the client keeps no balance of its own).</summary>
+    /// <summary>The diamond balance the server last reported (shown in the top bar; the client keeps no balance of its own).</summary>
     public int _iLastDiamond;
 
     // ---- login chain ----
@@ -88,7 +88,7 @@ public sealed partial class CNetwork
 
     private void ResAccountDiamond(ResPacket resPacket)
     {
-        if (ParseReply<Packet_ResAccountDiamond>(resPacket) is { } reply) _iLastDiamond = reply.dia;
+        TakeBalance(ParseReply<Packet_ResAccountDiamond>(resPacket));
     }
 
     // ---- the other requests ----
@@ -136,11 +136,27 @@ public sealed partial class CNetwork
             r => Finish("[ResBuyItem]", r, onReply), bShowImg: true);
     }
 
+    /// <summary>Buys a shop item under a request id (the same id on a retry, so it is charged once); the answer carries the "res" code.</summary>
+    public void ReqBuyItem(string strNickname, int iAccountID, int iItemID, string requestId, Action<PurchaseReply> onAnswer)
+    {
+        DEBUG.Log("[ReqBuyItem]");
+        SendWithIndicator(new Packet_ReqBuyItem { os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID, item_id = iItemID, request_id = requestId },
+            r => onAnswer(Answer<Packet_ResBuyItem>("[ResBuyItem]", r)), bShowImg: true);
+    }
+
     public void ReqBuyMusic(string strNickname, int iAccountID, int iMusicID, Action<Packet_ResBuyMusic?>? onReply = null)
     {
         DEBUG.Log("[ReqBuyMusic]");
         SendWithIndicator(new Packet_ReqBuyMusic { os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID, music_id = iMusicID },
             r => Finish("[ResBuyMusic]", r, onReply), bShowImg: true);
+    }
+
+    /// <summary>Buys a song under a request id; the answer carries the "res" code.</summary>
+    public void ReqBuyMusic(string strNickname, int iAccountID, int iMusicID, string requestId, Action<PurchaseReply> onAnswer)
+    {
+        DEBUG.Log("[ReqBuyMusic]");
+        SendWithIndicator(new Packet_ReqBuyMusic { os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID, music_id = iMusicID, request_id = requestId },
+            r => onAnswer(Answer<Packet_ResBuyMusic>("[ResBuyMusic]", r)), bShowImg: true);
     }
 
     public void ReqScoreUpdate(string strNickname, int iAccountID, string iMusicNoteID, int iScore, string strCountry, Action<Packet_ResScoreUpdate?>? onReply = null)
@@ -164,13 +180,32 @@ public sealed partial class CNetwork
             }, bShowImg: true);
     }
 
-    /// <summary>Logs the reply, parses it and hands it (null on failure) to the caller.</summary>
-    private static T? Finish<T>(string log, ResPacket resPacket, Action<T?>? onReply) where T : ResRecord, new()
+    /// <summary>Logs the reply, parses it, takes the balance it carries and hands it (null on failure) to the caller.</summary>
+    private T? Finish<T>(string log, ResPacket resPacket, Action<T?>? onReply) where T : ResRecord, new()
     {
         DEBUG.Log(log);
         var reply = ParseReply<T>(resPacket);
+        TakeBalance(reply);
         onReply?.Invoke(reply);
         return reply;
+    }
+
+    /// <summary>A purchase's answer: the server's "res" code (refusals included) or no answer at all.</summary>
+    private PurchaseReply Answer<T>(string log, ResPacket resPacket) where T : ResRecord, new()
+    {
+        DEBUG.Log(log);
+        if (resPacket.bFailed || !HasRes(resPacket.strPacket) || !ReplyCodec.TryRead<T>(resPacket.strPacket, out var reply))
+        {
+            DEBUG.Log("[Packet is failed]");
+            return new PurchaseReply(PurchaseReply.NO_ANSWER, 0);
+        }
+        if (reply.res != ResCode.OK)
+        {
+            DEBUG.Log("[Packet is failed][res:{0}]", ResCode.Describe(reply.res));
+            return new PurchaseReply(reply.res, 0);
+        }
+        TakeBalance(reply);
+        return new PurchaseReply(ResCode.OK, BalanceOf(reply) ?? _iLastDiamond);
     }
 
     private static void HandToRankBoard(RankInfo[] scores)

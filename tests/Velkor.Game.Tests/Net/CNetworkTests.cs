@@ -95,7 +95,7 @@ public class SendPacketTests
         GameServices.Reset();
         var packet = (Packet)Activator.CreateInstance(type)!;
         var fields = packet.Invoke();
-        Assert.Equal(packet.Request!.Fields, fields.Select(f => f.Key));
+        Assert.Equal(packet.Request!.Fields.Concat(packet.Request.Optional), fields.Select(f => f.Key));
         Assert.Equal(packet.Request.Path, packet._strURL);
     }
 

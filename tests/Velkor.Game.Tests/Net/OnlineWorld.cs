@@ -37,13 +37,13 @@ internal sealed class OnlineWorld : IAsyncDisposable
         EngineLog.Line += OnLine;
     }
 
-    public static async Task<OnlineWorld> StartAsync(string appVersion = "1.0.0", string serverVersion = "1.0.0")
+    public static async Task<OnlineWorld> StartAsync(string appVersion = "1.0.0", string serverVersion = "1.0.0", int songPrice = 0)
     {
         var dir = Directory.CreateTempSubdirectory("velkor-online-server-").FullName;
         var server = await ServerHost.StartAsync(new ServerOptions
         {
             DataDir = dir, ContentDir = Path.Combine(dir, "content"), Logging = _ => { },
-            Settings = new Velkor.Server.ServerSettings { AppVersion = serverVersion },
+            Settings = new Velkor.Server.ServerSettings { AppVersion = serverVersion, SongPrice = songPrice },
         });
         return new OnlineWorld(server, appVersion);
     }

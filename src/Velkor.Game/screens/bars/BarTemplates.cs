@@ -27,7 +27,15 @@ public static class BarTemplates
         pulse.AddClip(new AnimationClip("online", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.12f), (1.2f, 1f)] });
         bar.onlineAnimator = pulse;
         // The tips run along the band between the online mark and the buttons.
-        Notices.Tip.Build(root, 15, 326, 400, 40, 18);
+        Notices.Tip.Build(root, -45, 326, 280, 40, 18);
+        // The diamond balance, and a "+" to the shop's free diamonds.
+        UiKit.Sprite(root, "DiamondIcon", "money_dia_50px", 116, 326, 0, 30, 30);
+        var dia = UiKit.Label(root, "Diamond", "", 134, 326, 22, UiKit.TextLight, TextAlign.Left);
+        ShrinkToFit.On(dia, 62, 12);
+        bar.texts[(int)TOP_UI_TEXT.DIAMOND] = dia;
+        var plus = UiKit.Button(root, "DiamondPlus", "+", 212, 326, 34, 34, textSize: 26);
+        plus.Clicked += _ => bar.OnShop(4);
+        bar.diamondPlus = plus;
 
         bar.homeBT = Icon(root, "Home", "icon_home", 250);
         bar.homeBT.Clicked += _ => bar.OnMain();
@@ -44,7 +52,7 @@ public static class BarTemplates
         if (settings.button is { } setup)
         {
             setup.Node.LocalPosition = new Vector3(610, 326, -1);
-            bar.buttons = [setup, shop, rank, battle, achieve];
+            bar.buttons = [setup, shop, rank, battle, achieve, plus];
         }
     });
 

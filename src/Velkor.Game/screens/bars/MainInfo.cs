@@ -25,6 +25,8 @@ public sealed class MainInfo : Component
     public Sprite? flagSprite;
     public Button[] buttons = [];
     public Label?[] texts = new Label?[5];
+    /// <summary>The "+" beside the balance: the shop's free-diamond tab.</summary>
+    public Button? diamondPlus;
     public int curIndex;
     private long _createdFrame = -1;
 
@@ -55,6 +57,7 @@ public sealed class MainInfo : Component
 
     public void Refresh()
     {
+        SetDiamond();
         var user = UserInfo.I;
         if (texts[(int)TOP_UI_TEXT.NICK_NAME] is { } nick) nick.Text = user.GetNickName();
         if (flagSprite != null) flagSprite.SpriteName = user.nationName;
@@ -71,6 +74,15 @@ public sealed class MainInfo : Component
             onlineSprite.SpriteName = "icon_offline";
             onlineSprite.Alpha = OFFLINE_ALPHA;
         }
+    }
+
+    /// <summary>The balance the server last told (<see cref="Velkor.Net.CNetwork.SetLastDiamond"/>); offline "Offline", like the shop's costs.</summary>
+    public void SetDiamond()
+    {
+        if (texts[(int)TOP_UI_TEXT.DIAMOND] is not { } label) return;
+        var network = Velkor.Net.CNetwork.I;
+        if (!IsOnline() || network == null) label.Text = "Offline";
+        else label.Text = network._bKnownDiamond ? Defines.GetStringCommaNum(network._iLastDiamond) : "-";
     }
 
     /// <summary>On the album: the notice when online, else straight to the tutorial or the song grid.</summary>

@@ -41,7 +41,11 @@ public static class PopupActions
                 break;
             case 67:
                 // The shop opens from the top bar; without it the popup stays.
-                if (FindScreen(SCREEN_INDEX.MAIN_INFO) == null) return false;
+                if (FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>() is not { } bar) return false;
+                bar.OnShop((int)Velkor.Shop.SHOP_TAB.DISC);
+                break;
+            case Velkor.Shop.ShopPurchase.POPUP_NOT_ENOUGH_DIAMONDS:
+                FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>()?.OnShop((int)Velkor.Shop.SHOP_TAB.FREEDIA);
                 break;
             case 68 or 69:
                 MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);

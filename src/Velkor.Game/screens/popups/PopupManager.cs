@@ -24,7 +24,7 @@ public sealed class PopupManager : Component
     {
         GameServices.Register(this);
         _goPopupBase = PopupTemplates.Base("PopupBase");
-        _goPopupPrice = PopupTemplates.Base("PopupPrice");
+        _goPopupPrice = Velkor.Shop.ShopTemplates.Price();
         _goPopupInput = PopupTemplates.Input();
         _goPopupImage = PopupTemplates.Image();
         _goPopupInfo = PopupTemplates.Info();
@@ -90,6 +90,9 @@ public sealed class PopupManager : Component
         }
         return Attach(node);
     }
+
+    /// <summary>Stacks a popup made elsewhere (the shop, the song purchase) over the others, behind the mask like them.</summary>
+    public Node AttachPopup(Node popup) => Attach(popup);
 
     private Node Attach(Node popup)
     {

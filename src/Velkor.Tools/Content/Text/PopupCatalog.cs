@@ -52,6 +52,10 @@ public static class PopupCatalog
         new(10203, Base, PopupButtons.OkOnly),
         // Online notices: a cloud-database write the player asked for did not go through.
         new(10301, Base, PopupButtons.OkOnly),
+        // Purchases: too few diamonds (OK opens the shop's free diamonds), failed, bought ({0} = what was bought).
+        new(10401, Base, PopupButtons.OkCancel, OkWord: "shop"),
+        new(10402, Base, PopupButtons.OkOnly),
+        new(10403, Base, PopupButtons.OkOnly, Args: 1),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>

@@ -76,6 +76,10 @@ public static class TextIds
     public const int SettingsDesktopBase = 9851;
     public const int SettingsDesktopTexts = 27;
 
+    /// <summary>The shop's own words: 9921 buy, 9922 disc tab, 9923 skin tab, 9924 the shop's title (the game's `ShopTexts`).</summary>
+    public const int ShopBase = 9921;
+    public const int ShopWords = 4;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -96,6 +100,7 @@ public static class TextIds
         for (var p = 0; p < HelpPages; p++) ids.UnionWith(HelpPage(p));
         for (var i = 0; i < DesktopTexts; i++) ids.Add(DesktopBase + i);
         for (var i = 0; i < SettingsDesktopTexts; i++) ids.Add(SettingsDesktopBase + i);
+        for (var i = 0; i < ShopWords; i++) ids.Add(ShopBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
         ids.UnionWith(shopTextIds);
         return [.. ids];
