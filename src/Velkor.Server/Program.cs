@@ -1,13 +1,14 @@
 using Microsoft.Extensions.Configuration;
 using Velkor.Server;
 
-// dotnet run --project src/Velkor.Server -- --urls URL [--data-dir DIR] [--db CONNECTION] [--content-dir DIR]
+// dotnet run --project src/Velkor.Server -- --urls URL [--data-dir DIR] [--db CONNECTION] [--content-dir DIR] [--redis HOST:PORT]
 // and any setting of ServerSettings as --Name value (for example --StartingDiamonds 300).
 var config = new ConfigurationBuilder()
     .AddEnvironmentVariables("VELKOR_SERVER_")
     .AddCommandLine(args, new Dictionary<string, string>
     {
         ["--urls"] = "Urls", ["--data-dir"] = "DataDir", ["--db"] = "Db", ["--content-dir"] = "ContentDir",
+        ["--redis"] = "Redis",
     })
     .Build();
 var options = new ServerOptions
@@ -16,7 +17,19 @@ var options = new ServerOptions
     DataDir = config["DataDir"] ?? Directory.GetCurrentDirectory(),
     Db = config["Db"],
     ContentDir = config["ContentDir"],
+    Redis = config["Redis"],
     Settings = config.Get<ServerSettings>() ?? new ServerSettings(),
 };
-await using var server = await ServerHost.StartAsync(options);
+RunningServer server;
+try
+{
+    server = await ServerHost.StartAsync(options);
+}
+catch (Velkor.Server.Matchmaking.MatchStoreException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using var running = server;
 await server.WaitForShutdownAsync();
+return 0;

@@ -9,12 +9,14 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly Database _db;
+    private readonly IAsyncDisposable _matchmaking;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, Database db, Uri address)
+    internal RunningServer(WebApplication app, Database db, Uri address, IAsyncDisposable matchmaking)
     {
         _app = app;
         _db = db;
+        _matchmaking = matchmaking;
         Address = address;
     }
 
@@ -31,6 +33,7 @@ public sealed class RunningServer : IAsyncDisposable
         if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
         await _app.StopAsync();
         await _app.DisposeAsync();
+        await _matchmaking.DisposeAsync();
         await _db.DisposeAsync();
     }
 

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Velkor.Protocol;
 using Velkor.Server.Accounts;
 using Velkor.Server.CloudDb;
@@ -13,12 +14,13 @@ using Velkor.Server.Content;
 using Velkor.Server.Data;
 using Velkor.Server.GameApi;
 using Velkor.Server.Hosting;
+using Velkor.Server.Matchmaking;
 using Velkor.Server.Storage;
 
 namespace Velkor.Server;
 
-/// <summary>Starts a server instance: the game API, the game services, the cloud database and the content
-/// server over one store. Instances keep no state of their own beyond caches of immutable facts, so several
+/// <summary>Starts a server instance: the game API, the game services, the cloud database, the content
+/// server and matchmaking over one store (and Redis for matchmaking when several instances share it). Instances keep no state of their own beyond caches of immutable facts, so several
 /// on one PostgreSQL database answer alike.</summary>
 public static class ServerHost
 {
@@ -27,23 +29,29 @@ public static class ServerHost
     {
         var data = ShippedData.Load(options.ShippedDir);
         var db = Database.Open(options.Db, options.DataDir);
+        IMatchBackplane? backplane = null;
         try
         {
             await db.MigrateAsync(ct);
-            var app = Build(options, data, db);
+            backplane = string.IsNullOrEmpty(options.Redis)
+                ? new MemoryBackplane()
+                : await RedisBackplane.ConnectAsync(options.Redis, options.Clock, NullLogger.Instance);
+            var (app, matchmaker) = Build(options, data, db, backplane);
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-            app.Logger.LogInformation("server listening on {Addresses} with {Store}", string.Join(" ", addresses), db.Dialect);
-            return new RunningServer(app, db, new Uri(addresses.First()));
+            app.Logger.LogInformation("server listening on {Addresses} with {Store}, matchmaking {Match}", string.Join(" ", addresses),
+                db.Dialect, string.IsNullOrEmpty(options.Redis) ? "in memory" : "on Redis");
+            return new RunningServer(app, db, new Uri(addresses.First()), matchmaker);
         }
         catch
         {
+            if (backplane is not null) await backplane.DisposeAsync();
             await db.DisposeAsync();
             throw;
         }
     }
 
-    private static WebApplication Build(ServerOptions options, ShippedData data, Database db)
+    private static (WebApplication, Matchmaker) Build(ServerOptions options, ShippedData data, Database db, IMatchBackplane backplane)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -62,9 +70,11 @@ public static class ServerHost
         var clock = options.Clock;
         var sessions = new Sessions(db);
         builder.Services.AddSingleton(sessions);
-        // Matchmaking joins here with its own store (Redis when configured), next to these services.
         var app = builder.Build();
         app.UseMiddleware<RequestLog>();
+        var matchmaker = new Matchmaker(backplane, new BattleCharts(data), options.Settings, clock,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Matchmaking"));
+        app.MapMatchmaking(matchmaker, sessions, clock);
 
         app.MapGet(ApiPaths.Health, async (HttpContext http) =>
         {
@@ -86,6 +96,6 @@ public static class ServerHost
         app.MapCloudDb(new CloudStore(db), sessions, data);
         if ((string.IsNullOrEmpty(options.ContentDir) ? ContentEndpoints.DefaultRoot() : options.ContentDir) is { } content)
             app.UseContent(content);
-        return app;
+        return (app, matchmaker);
     }
 }

@@ -14,6 +14,8 @@ public sealed class ServerOptions
     public string? Db { get; set; }
     /// <summary>The content folder; empty means the packaged folder under the shipped assets.</summary>
     public string? ContentDir { get; set; }
+    /// <summary>Redis "HOST:PORT" for matchmaking shared by several instances; empty means in memory.</summary>
+    public string? Redis { get; set; }
     /// <summary>The copies of the game's tables the server checks against.</summary>
     public string ShippedDir { get; set; } = Data.ShippedData.DefaultFolder;
     public ServerSettings Settings { get; set; } = new();

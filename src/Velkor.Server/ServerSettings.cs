@@ -20,4 +20,6 @@ public sealed class ServerSettings
     public int BattleCost { get; set; } = 2;
     /// <summary>Diamonds a song costs; the shop tables price no song yet.</summary>
     public int SongPrice { get; set; }
+    /// <summary>Seconds a player waits alone in a match group before the practice rival takes the other seat.</summary>
+    public int RivalWaitSeconds { get; set; } = 20;
 }

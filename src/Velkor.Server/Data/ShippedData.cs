@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Xml;
 
 namespace Velkor.Server.Data;
 
@@ -24,6 +23,8 @@ public sealed class ShippedData
     public IReadOnlyDictionary<string, int> Achievements { get; private init; } = new Dictionary<string, int>();
     public int FirstDia { get; private init; }
     public WordFilter Filter { get; private init; } = new([]);
+    /// <summary>The score, judge and fever tables, for the battle's score checks and the practice rival.</summary>
+    public ScoreRules Rules { get; private init; } = null!;
 
     /// <summary>The folder of the copies beside the server's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "shipped");
@@ -41,18 +42,23 @@ public sealed class ShippedData
             string[] cells = lines[row].Split('\t');
             string Cell(string name) => cells[Array.IndexOf(header, name)];
             string title = Cell("title");
-            var song = new SongInfo(row, title, Cell("file_name"), ToNodeName(title));
+            var song = new SongInfo(row, title, Cell("file_name"), ToNodeName(title))
+            {
+                Bpm = OptionalInt(header, cells, "bpm"),
+                PayCost = OptionalInt(header, cells, "pay_cost"),
+                Offered = Array.IndexOf(header, "disk_tap") is int tap && (tap < 0 || tap >= cells.Length || cells[tap] != "0"),
+            };
             songs.Add(song);
-            var noteCounts = CountNotes(Path.Combine(folder, "ryx", song.FileName + ".ryx"));
+            var modes = ChartNotes.Read(Path.Combine(folder, "ryx", song.FileName + ".ryx"));
             foreach (var (column, keys, difficulty) in ChartColumns)
             {
                 int level = int.Parse(Cell(column), CultureInfo.InvariantCulture);
                 if (level <= 0 || level > scores.Count) continue;
                 var score = scores[level - 1];
-                int notes = noteCounts.GetValueOrDefault((keys, difficulty - 1), 4000);
-                int max = ScoreLimit.For(score.GetProperty("max_score").GetInt32(), score.GetProperty("base_score").GetInt32(), level, notes);
+                var notes = modes.GetValueOrDefault((keys, difficulty - 1));
+                int max = ScoreLimit.For(score.GetProperty("max_score").GetInt32(), score.GetProperty("base_score").GetInt32(), level, notes?.Count ?? 4000);
                 string id = song.SongKey + "_" + keys + "_" + difficulty;
-                charts[id] = new ChartInfo(id, song, keys, difficulty, level, max);
+                charts[id] = new ChartInfo(id, song, keys, difficulty, level, max) { Notes = notes };
             }
         }
 
@@ -80,6 +86,7 @@ public sealed class ShippedData
             Achievements = achievements,
             FirstDia = firstDia,
             Filter = WordFilter.Load(Path.Combine(folder, "StringData", "Filter.xml")),
+            Rules = ScoreRules.Load(folder),
         };
     }
 
@@ -94,25 +101,7 @@ public sealed class ShippedData
         return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
-    /// <summary>Notes per (key count, 0-based difficulty) mode of a chart file; empty when the file is absent.</summary>
-    private static Dictionary<(int, int), int> CountNotes(string file)
-    {
-        var counts = new Dictionary<(int, int), int>();
-        if (!File.Exists(file)) return counts;
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using var reader = XmlReader.Create(file, settings);
-        (int, int) mode = default;
-        while (reader.Read())
-        {
-            if (reader.NodeType != XmlNodeType.Element) continue;
-            if (reader.Name == "VkMode")
-            {
-                mode = (int.Parse(reader.GetAttribute("nKeyCount") ?? "0", CultureInfo.InvariantCulture),
-                    int.Parse(reader.GetAttribute("nDifficuty") ?? "0", CultureInfo.InvariantCulture));
-                counts[mode] = 0;
-            }
-            else if (reader.Name == "VkNoteInfo") counts[mode] = counts.GetValueOrDefault(mode) + 1;
-        }
-        return counts;
-    }
+    private static int OptionalInt(string[] header, string[] cells, string name) =>
+        Array.IndexOf(header, name) is int at && at >= 0 && at < cells.Length
+            && int.TryParse(cells[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 }

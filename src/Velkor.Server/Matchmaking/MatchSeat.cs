@@ -1,0 +1,33 @@
+namespace Velkor.Server.Matchmaking;
+
+/// <summary>One player's connection to matchmaking as the matchmaker sees it: where its replies go, whether it
+/// waits in a group's queue, which room it sits in, and what it may relay. Guarded by its own lock; nothing is
+/// posted to another seat while it is held.</summary>
+public sealed class MatchSeat
+{
+    private readonly Action<string> _deliver;
+
+    internal MatchSeat(string seatId, string playerId, Action<string> deliver, RelayCheck check)
+    {
+        SeatId = seatId;
+        PlayerId = playerId;
+        _deliver = deliver;
+        Check = check;
+    }
+
+    public string SeatId { get; }
+    public string PlayerId { get; }
+    internal Lock Gate { get; } = new();
+    internal RelayCheck Check { get; }
+
+    /// <summary>The group it waits in; 0 when it waits nowhere.</summary>
+    internal int WaitingGroup { get; set; }
+    internal QueueTicket? Ticket { get; set; }
+    internal string? RoomId { get; set; }
+    internal QueueTicket? Peer { get; set; }
+    internal ITimer? RivalTimer { get; set; }
+    internal bool Closed { get; set; }
+
+    /// <summary>Hands a reply frame to the connection (its bounded send queue).</summary>
+    internal void Deliver(string frame) => _deliver(frame);
+}

@@ -1,0 +1,290 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+using Velkor.Protocol.Battle;
+using Velkor.Server.Matchmaking.Rival;
+
+namespace Velkor.Server.Matchmaking;
+
+/// <summary>
+/// Quick match and the relay, over a backplane: a seat queues in a group and is paired with the longest-waiting
+/// other player; a room's two seats then relay battle messages to each other, each one checked first. A player
+/// alone for <see cref="ServerSettings.RivalWaitSeconds"/> gets the practice rival.
+/// </summary>
+public sealed class Matchmaker : IAsyncDisposable
+{
+    private const int PAIRING_ATTEMPTS = 8;
+
+    private readonly IMatchBackplane _backplane;
+    private readonly BattleCharts _charts;
+    private readonly ServerSettings _settings;
+    private readonly TimeProvider _clock;
+    private readonly ILogger _log;
+    private readonly ConcurrentDictionary<string, MatchSeat> _seats = new(StringComparer.Ordinal);
+    private readonly ITimer _peerWatch;
+    private int _rivals;
+
+    private readonly RivalProfiles _rivalProfiles;
+
+    public Matchmaker(IMatchBackplane backplane, BattleCharts charts, ServerSettings settings, TimeProvider clock, ILogger log,
+        RivalProfiles? rivalProfiles = null)
+    {
+        _rivalProfiles = rivalProfiles ?? RivalProfiles.Default;
+        _backplane = backplane;
+        _charts = charts;
+        _settings = settings;
+        _clock = clock;
+        _log = log;
+        _peerWatch = clock.CreateTimer(_ => _ = WatchRemotePeersAsync(), null, PeerWatchPeriod, PeerWatchPeriod);
+    }
+
+    /// <summary>How often rooms check that an opponent's server instance still runs.</summary>
+    public static readonly TimeSpan PeerWatchPeriod = TimeSpan.FromSeconds(1);
+
+    public BattleCharts Charts => _charts;
+
+    public int SeatCount => _seats.Count;
+
+    public async Task<MatchSeat> JoinAsync(string playerId, Action<string> deliver)
+    {
+        var seat = new MatchSeat(Guid.NewGuid().ToString("N"), playerId, deliver, new RelayCheck(_charts, playerId, _clock));
+        _seats[seat.SeatId] = seat;
+        await _backplane.ListenAsync(seat.SeatId, mail => OnMail(seat, mail));
+        return seat;
+    }
+
+    /// <summary>One frame from the seat's connection.</summary>
+    public Task HandleFrameAsync(MatchSeat seat, string frame)
+    {
+        if (MatchFrames.TryParseCommand(frame, out var command)) return HandleAsync(seat, command);
+        _log.LogWarning("match: player {Player} sent an unknown command ({Length} chars)", seat.PlayerId, frame.Length);
+        seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "unknown command"));
+        return Task.CompletedTask;
+    }
+
+    public Task HandleAsync(MatchSeat seat, MatchCommand command) => command.Kind switch
+    {
+        MatchCommandKind.StartQuickGame => StartQuickGameAsync(seat, command.Group),
+        MatchCommandKind.SendMessage => SendAsync(seat, command.Text),
+        _ => LeaveRoomAsync(seat),
+    };
+
+    /// <summary>The connection has gone: leave the queue or the room, stop listening.</summary>
+    public async Task LeaveAsync(MatchSeat seat)
+    {
+        lock (seat.Gate) seat.Closed = true;
+        await LeaveQueueAsync(seat);
+        await LeaveCurrentRoomAsync(seat);
+        await _backplane.UnlistenAsync(seat.SeatId);
+        _seats.TryRemove(seat.SeatId, out _);
+    }
+
+    private async Task StartQuickGameAsync(MatchSeat seat, int group)
+    {
+        await LeaveCurrentRoomAsync(seat);
+        await LeaveQueueAsync(seat);
+        var me = new QueueTicket(seat.SeatId, seat.PlayerId, _backplane.InstanceId);
+        seat.Deliver(MatchFrames.Reply(MatchFrames.WaitGame));
+        for (int attempt = 0; attempt < PAIRING_ATTEMPTS; attempt++)
+        {
+            var partner = await _backplane.PairOrQueueAsync(group, me);
+            if (partner is null)
+            {
+                lock (seat.Gate)
+                {
+                    // Someone may have taken the ticket already and seated us in a room.
+                    if (seat.RoomId is not null || seat.Closed) return;
+                    seat.WaitingGroup = group;
+                    seat.Ticket = me;
+                    seat.RivalTimer = _clock.CreateTimer(_ => _ = SeatRivalAsync(seat, group, me), null,
+                        TimeSpan.FromSeconds(Math.Max(0, _settings.RivalWaitSeconds)), Timeout.InfiniteTimeSpan);
+                }
+                return;
+            }
+            string room = Guid.NewGuid().ToString("N")[..12];
+            // The partner learns of the room first, so it sits in it before any message of ours arrives.
+            if (await _backplane.PostAsync(partner.SeatId, new RoomMade(room, me).Encode()))
+            {
+                EnterRoom(seat, room, partner);
+                _log.LogInformation("match: room {Room} in group {Group}: {A} and {B}", room, group, partner.PlayerId, seat.PlayerId);
+                return;
+            }
+            // The partner's connection went while it waited; try the next one.
+        }
+        seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "busy"));
+    }
+
+    private async Task SendAsync(MatchSeat seat, string text)
+    {
+        string? room;
+        QueueTicket? peer;
+        string? refusal;
+        lock (seat.Gate)
+        {
+            room = seat.RoomId;
+            peer = seat.Peer;
+            refusal = room is null ? null : seat.Check.Refusal(text);
+        }
+        if (room is null || peer is null)
+        {
+            seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "no room"));
+            return;
+        }
+        if (refusal is not null)
+        {
+            _log.LogWarning("match: refused a message of player {Player} in room {Room}: {Reason} ({Length} chars)",
+                seat.PlayerId, room, refusal, text.Length);
+            seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "refused"));
+            return;
+        }
+        if (!await _backplane.PostAsync(peer.SeatId, new Relayed(room, text).Encode()))
+            EndRoom(seat, room, MatchFrames.DisconnectedFromRoom);
+    }
+
+    private async Task LeaveRoomAsync(MatchSeat seat)
+    {
+        await LeaveQueueAsync(seat);
+        await LeaveCurrentRoomAsync(seat);
+        seat.Deliver(MatchFrames.Reply(MatchFrames.LeaveGame));
+    }
+
+    private async Task LeaveQueueAsync(MatchSeat seat)
+    {
+        int group;
+        QueueTicket? ticket;
+        lock (seat.Gate)
+        {
+            group = seat.WaitingGroup;
+            ticket = seat.Ticket;
+            seat.WaitingGroup = 0;
+            seat.Ticket = null;
+            seat.RivalTimer?.Dispose();
+            seat.RivalTimer = null;
+        }
+        if (group != 0 && ticket is not null) await _backplane.LeaveQueueAsync(group, ticket);
+    }
+
+    private async Task LeaveCurrentRoomAsync(MatchSeat seat)
+    {
+        string? room;
+        QueueTicket? peer;
+        lock (seat.Gate)
+        {
+            room = seat.RoomId;
+            peer = seat.Peer;
+            seat.RoomId = null;
+            seat.Peer = null;
+        }
+        if (room is not null && peer is not null) await _backplane.PostAsync(peer.SeatId, new PeerLeft(room).Encode());
+    }
+
+    private void EnterRoom(MatchSeat seat, string room, QueueTicket peer)
+    {
+        lock (seat.Gate)
+        {
+            if (seat.Closed) return;
+            seat.RivalTimer?.Dispose();
+            seat.RivalTimer = null;
+            seat.WaitingGroup = 0;
+            seat.Ticket = null;
+            seat.RoomId = room;
+            seat.Peer = peer;
+            seat.Check.Reset();
+        }
+        seat.Deliver(MatchFrames.Reply(MatchFrames.StartGame, room));
+    }
+
+    private void EndRoom(MatchSeat seat, string room, string reply)
+    {
+        lock (seat.Gate)
+        {
+            if (seat.RoomId != room) return;
+            seat.RoomId = null;
+            seat.Peer = null;
+        }
+        seat.Deliver(MatchFrames.Reply(reply));
+    }
+
+    private void OnMail(MatchSeat seat, string text)
+    {
+        switch (SeatMail.Parse(text))
+        {
+            case RoomMade made:
+                EnterRoom(seat, made.RoomId, made.Peer);
+                break;
+            case Relayed relayed:
+                lock (seat.Gate)
+                {
+                    if (seat.RoomId != relayed.RoomId) return;
+                    seat.Check.Received(relayed.Text);
+                }
+                seat.Deliver(MatchFrames.Reply(MatchFrames.MessageReceived, relayed.Text));
+                break;
+            case PeerLeft left:
+                EndRoom(seat, left.RoomId, MatchFrames.DisconnectedFromRoom);
+                break;
+            default:
+                _log.LogError("match: unreadable mail for seat {Seat}", seat.SeatId);
+                break;
+        }
+    }
+
+    /// <summary>Still alone after the wait: take the ticket back (unless someone took it meanwhile) and seat the
+    /// server's own rival against the player.</summary>
+    private async Task SeatRivalAsync(MatchSeat seat, int group, QueueTicket ticket)
+    {
+        try
+        {
+            lock (seat.Gate)
+            {
+                if (seat.Closed || seat.Ticket != ticket) return;
+            }
+            if (!await _backplane.LeaveQueueAsync(group, ticket)) return;
+            lock (seat.Gate)
+            {
+                if (seat.Ticket != ticket) return;
+                seat.WaitingGroup = 0;
+                seat.Ticket = null;
+            }
+            int number = Interlocked.Increment(ref _rivals);
+            var rival = new PracticeRival(this, _charts, _rivalProfiles.ForGroup(group), number, _clock, _log);
+            await rival.SitAsync();
+            string room = Guid.NewGuid().ToString("N")[..12];
+            await _backplane.PostAsync(rival.Seat.SeatId, new RoomMade(room, ticket).Encode());
+            EnterRoom(seat, room, new QueueTicket(rival.Seat.SeatId, rival.Seat.PlayerId, _backplane.InstanceId));
+            _log.LogInformation("match: room {Room} in group {Group}: {Player} and the practice rival", room, group, seat.PlayerId);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "match: the practice rival could not be seated");
+        }
+    }
+
+    /// <summary>A room whose opponent sits on another instance ends when that instance stops beating.</summary>
+    private async Task WatchRemotePeersAsync()
+    {
+        try
+        {
+            var remote = _seats.Values
+                .Select(s => { lock (s.Gate) return (Seat: s, Room: s.RoomId, Peer: s.Peer); })
+                .Where(x => x.Room is not null && x.Peer is not null && x.Peer.InstanceId != _backplane.InstanceId)
+                .ToList();
+            foreach (var instance in remote.Select(x => x.Peer!.InstanceId).Distinct())
+            {
+                if (await _backplane.IsInstanceAliveAsync(instance)) continue;
+                _log.LogWarning("match: instance {Instance} stopped; its rooms end", instance);
+                foreach (var x in remote.Where(x => x.Peer!.InstanceId == instance))
+                    EndRoom(x.Seat, x.Room!, MatchFrames.DisconnectedFromRoom);
+            }
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning("match: checking the other instances failed: {Error}", e.Message);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _peerWatch.DisposeAsync();
+        await _backplane.DisposeAsync();
+    }
+}
