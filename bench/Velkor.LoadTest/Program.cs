@@ -1,8 +1,11 @@
 using Velkor.LoadTest;
 
 // dotnet run -c Release --project bench/Velkor.LoadTest -- [--players 200] [--seconds 10] [--db CONNECTION]
+//   or -- --battle PAIRS [--seconds 10] [--redis HOST:PORT]   (battle messages through matchmaking)
 // Exits 0 when the goals are met, 1 otherwise.
 var options = new LoadOptions();
+int battlePairs = 0;
+string? redis = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -10,8 +13,16 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--players": options.Players = int.Parse(args[i + 1]); break;
         case "--seconds": options.PhaseTime = TimeSpan.FromSeconds(double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
         case "--db": options.Db = args[i + 1]; break;
+        case "--battle": battlePairs = int.Parse(args[i + 1]); break;
+        case "--redis": redis = args[i + 1]; break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
+}
+if (battlePairs > 0)
+{
+    var battle = await BattleLoad.RunAsync(battlePairs, options.PhaseTime, redis, Console.Out);
+    Console.WriteLine(battle);
+    return battle.MeetsGoals ? 0 : 1;
 }
 var report = await LoadGenerator.RunAsync(options, Console.Out);
 Console.WriteLine(report);

@@ -11,6 +11,9 @@ public sealed class VirtualPlayer(HttpClient http, int index)
 {
     public string PlayerId { get; private set; } = "";
     private string _token = "";
+
+    /// <summary>The session token of the sign-in, for the matchmaking socket.</summary>
+    public string Token => _token;
     private int _uid;
 
     public string Nick => "Load" + index;

@@ -17,4 +17,13 @@ public class LoadGeneratorTests
         Assert.True(report.IncrementsSent > 0, report.ToString());
         Assert.Equal(0, report.LostIncrements);
     }
+
+    [Fact]
+    public async Task A_short_battle_run_delivers_every_message_once_and_in_order()
+    {
+        var report = await BattleLoad.RunAsync(pairs: 2, TimeSpan.FromSeconds(1), redis: null);
+
+        Assert.Equal(2 * 2 * BattleLoad.PER_SECOND, report.Sent);
+        Assert.Equal((0L, 0L, 0L), (report.Lost, report.OutOfOrder, report.Errors));
+    }
 }
