@@ -6,6 +6,8 @@ cd "$(dirname "$0")/.."
 scripts/setup.sh || exit 1
 dotnet restore Velkor.slnx -v q || exit 1
 dotnet build Velkor.slnx -c Release --no-restore -v q -nologo || exit 1
+# The content server's folder (priced songs' packs, previews, jackets): built, never committed.
+dotnet src/Velkor.Tools/bin/Release/net10.0/Velkor.Tools.dll content generate server --assets assets || exit 1
 log=$(mktemp)
 export VELKOR_AUDIO=silent
 # The fuzz tests write one line per reader here (inputs tried); printed below.

@@ -94,6 +94,9 @@ public static class ServerHost
         app.MapAccounts(data, new PlayerStore(db, clock), sessions, new LeaderboardStore(db, clock),
             new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
         app.MapCloudDb(new CloudStore(db), sessions, data);
+        // The generated folder (priced songs' packs, previews, jackets) first, then the packaged files.
+        if ((options.GeneratedContentDir ?? ContentEndpoints.GeneratedRoot()) is { Length: > 0 } generated)
+            app.UseContent(generated);
         if ((string.IsNullOrEmpty(options.ContentDir) ? ContentEndpoints.DefaultRoot() : options.ContentDir) is { } content)
             app.UseContent(content);
         return (app, matchmaker);

@@ -16,6 +16,9 @@ public sealed class ServerOptions
     public string? ContentDir { get; set; }
     /// <summary>Redis "HOST:PORT" for matchmaking shared by several instances; empty means in memory.</summary>
     public string? Redis { get; set; }
+    /// <summary>The content folder built by "content generate server", served before <see cref="ContentDir"/>; null means
+    /// "out/content" beside the shipped assets when it exists, empty means none.</summary>
+    public string? GeneratedContentDir { get; set; }
     /// <summary>The copies of the game's tables the server checks against.</summary>
     public string ShippedDir { get; set; } = Data.ShippedData.DefaultFolder;
     public ServerSettings Settings { get; set; } = new();

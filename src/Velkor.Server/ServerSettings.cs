@@ -18,7 +18,7 @@ public sealed class ServerSettings
     public int AdRewardWindowSeconds { get; set; } = 900;
     /// <summary>Diamonds a battle costs (the battle popup shows 2).</summary>
     public int BattleCost { get; set; } = 2;
-    /// <summary>Diamonds a song costs; the shop tables price no song yet.</summary>
+    /// <summary>Diamonds a song costs when the music table gives it no price ("pay_cost" 0: it ships with the game).</summary>
     public int SongPrice { get; set; }
     /// <summary>Seconds a player waits alone in a match group before the practice rival takes the other seat.</summary>
     public int RivalWaitSeconds { get; set; } = 20;

@@ -38,8 +38,11 @@ public class GameApiTests
         Assert.Equal(28, (await ann.PostAsync<Packet_ResBuyItem>(ApiRequests.BuyItem, (F.ItemId, 3001))).dia);
         var song = await ann.PostAsync<Packet_ResBuyMusic>(ApiRequests.BuyMusic, (F.MusicId, 2));
         Assert.Equal((ResCode.OK, 2, 28), (song.res, song.music_id, song.dia));
+        // A priced song costs what the music table says: Thunder Garden, row 24, 20 diamonds.
+        var priced = await ann.PostAsync<Packet_ResBuyMusic>(ApiRequests.BuyMusic, (F.MusicId, 24));
+        Assert.Equal((ResCode.OK, 24, 8), (priced.res, priced.music_id, priced.dia));
         Assert.Equal(new[] { 5010 }, (await ann.PostAsync<Packet_ResAccountSkins>(ApiRequests.AccountSkins)).skins);
-        Assert.Equal(new[] { 2 }, (await ann.PostAsync<Packet_ResAccountMusics>(ApiRequests.AccountMusics)).musics);
+        Assert.Equal(new[] { 2, 24 }, (await ann.PostAsync<Packet_ResAccountMusics>(ApiRequests.AccountMusics)).musics);
 
         var update = await ann.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
             (F.MusicNoteId, CHART), (F.Score, 484440), (F.NickName, "Ann"), (F.Country, "KR"));

@@ -39,13 +39,21 @@ public static class ContentEndpoints
 
     /// <summary>The packaged folder under the shipped assets: the nearest "assets" folder with its marker file
     /// above the server or the current folder, then its "music" folder. Null when there is none.</summary>
-    public static string? DefaultRoot()
+    public static string? DefaultRoot() => AssetsFolder() is { } assets ? Path.Combine(assets, "music") : null;
+
+    /// <summary>The folder "content generate server" builds: "out/content" beside the shipped assets. Null when it is not built.</summary>
+    public static string? GeneratedRoot() =>
+        AssetsFolder() is { } assets && Path.Combine(Path.GetDirectoryName(assets)!, "out", "content") is var generated && Directory.Exists(generated)
+            ? generated
+            : null;
+
+    private static string? AssetsFolder()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 string assets = Path.Combine(dir.FullName, "assets");
-                if (File.Exists(Path.Combine(assets, "assets.marker"))) return Path.Combine(assets, "music");
+                if (File.Exists(Path.Combine(assets, "assets.marker"))) return assets;
             }
         return null;
     }

@@ -85,7 +85,10 @@ public static class GameApiEndpoints
         {
             if (!call.TryInt(FormFields.MusicId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (id > data.Songs.Count) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], settings.SongPrice, call.Aborted);
+            var song = data.Songs[id - 1];
+            // The music table prices the songs sold as packs; the setting prices any other song bought.
+            int price = song.PayCost > 0 ? song.PayCost : settings.SongPrice;
+            var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], price, call.Aborted);
             return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 

@@ -91,7 +91,10 @@ public sealed class NoteParserTests : IDisposable
     [Fact]
     public void Every_shipped_chart_and_every_failure_reads_as_the_document_search_read_it()
     {
-        var charts = Directory.GetFiles(Path.Combine(Velkor.Engine.Platform.Resources.LocateAssets(), "ryx"), "*.ryx").Select(File.ReadAllText).ToList();
+        // The shipped charts and the priced songs' charts, which carry their key sounds.
+        var assets = Velkor.Engine.Platform.Resources.LocateAssets();
+        var charts = Directory.GetFiles(Path.Combine(assets, "ryx"), "*.ryx")
+            .Concat(Directory.GetFiles(Path.Combine(assets, "..", "content", "music"), "*.ryx")).Select(File.ReadAllText).ToList();
         Assert.True(charts.Count >= 30);
         charts.AddRange(Failures.Select(row => (string)row[1]));
         charts.AddRange(Nested);

@@ -95,6 +95,22 @@ public sealed class VelkorMusicPacking
         return true;
     }
 
+    /// <summary>The bytes of a pack of the given entries, in order; the same bytes <see cref="PackingFile"/> writes for files of those names and contents.</summary>
+    public static byte[] Pack(IReadOnlyList<(string Name, byte[] Bytes)> entries)
+    {
+        using var output = new MemoryStream(entries.Sum(e => e.Bytes.Length) + 256 + entries.Count * 64);
+        PackIndex.Write(output, entries.Select(e => e.Name).ToList(), entries.Select(e => e.Bytes.Length).ToList());
+        var start = (int)output.Length;
+        output.SetLength(start + entries.Sum(e => e.Bytes.Length));
+        var target = output.GetBuffer().AsSpan(start);
+        foreach (var (_, bytes) in entries)
+        {
+            RotateLeft(bytes, target);
+            target = target[bytes.Length..];
+        }
+        return output.ToArray();
+    }
+
     public static byte[] ShiftBitLeft(byte[] bytes)
     {
         var result = GC.AllocateUninitializedArray<byte>(bytes.Length);

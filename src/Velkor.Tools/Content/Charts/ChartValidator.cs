@@ -7,7 +7,8 @@ namespace Velkor.Tools.Content.Charts;
 /// <summary>
 /// Reads every shipped chart the way the game does: through the game's tables and chart parser.
 /// Each song's chart file parses, has a playable mode for each chart of the song, carries the
-/// music sample, and every chart level has its score row.
+/// music sample, and every chart level has its score row. A priced song's chart is read from its
+/// pack's sources, and every sample it names beyond the music is a key sound (".wav").
 /// </summary>
 public sealed class ChartValidator : IContentValidator
 {
@@ -24,7 +25,7 @@ public sealed class ChartValidator : IContentValidator
             var data = GameDataManager.I;
             data.LoadGameData();
             if (data._listMusicData.Count == 0) problems.Add("no offered songs in TableData/MusicTable");
-            foreach (var song in data._listMusicData) Check(song, data, problems);
+            foreach (var song in data._listMusicData) Check(context, song, data, problems);
         }
         finally
         {
@@ -34,12 +35,16 @@ public sealed class ChartValidator : IContentValidator
         return problems;
     }
 
-    private static void Check(MusicData song, GameDataManager data, List<string> problems)
+    private static void Check(ContentContext context, MusicData song, GameDataManager data, List<string> problems)
     {
-        var text = GameServices.Resources.LoadText("ryx/" + song.file_name + ".ryx");
+        var priced = song.pay_cost > 0;
+        var path = Music.MusicGenerator.ChartPath(song.file_name, priced);
+        var text = priced
+            ? File.Exists(context.PathOf(path)) ? File.ReadAllText(context.PathOf(path)) : null
+            : GameServices.Resources.LoadText("ryx/" + song.file_name + ".ryx");
         if (text == null)
         {
-            problems.Add($"{song.id}: no chart file ryx/{song.file_name}.ryx");
+            problems.Add($"{song.id}: no chart file {path}");
             return;
         }
         var modes = new List<ModeInfo>();
@@ -47,6 +52,9 @@ public sealed class ChartValidator : IContentValidator
         var result = NoteParser.Parse(text, modes, samples);
         if (result != NoteParser.RESULT_SUCCESS) problems.Add($"{song.id}: the chart parses with result {result}");
         if (!samples.Values.Any(n => n.Contains("mp3", StringComparison.Ordinal))) problems.Add($"{song.id}: no music sample");
+        if (priced && samples.Count < 2) problems.Add($"{song.id}: priced, but its chart names no key sounds");
+        foreach (var name in samples.Values.Where(n => !n.Contains("mp3", StringComparison.Ordinal) && !n.EndsWith(".wav", StringComparison.Ordinal)))
+            problems.Add($"{song.id}: sample {name} is neither the music nor a key sound");
         foreach (var chart in data._listMusicNoteData.Where(c => c.music_id == song.id))
         {
             var mode = ModeInfo.Find(modes, chart.key_type, chart.diff_type - 1);

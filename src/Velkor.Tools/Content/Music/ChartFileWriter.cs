@@ -6,7 +6,9 @@ namespace Velkor.Tools.Content.Music;
 /// <summary>
 /// Writes a song's chart file: one "VkMode" per mode with its TEMPO track, its SPEED track when the song
 /// has speed changes, one NOTE track per lane and the AUTONOTE track whose note at position 0 starts the
-/// music (sample 1, the song's ".mp3"). The text is plain ASCII with "\n" line ends.
+/// music (sample 1, the song's ".mp3"). With key sounds, that track also holds one auto note at every note's
+/// start, carrying the sample of the note's key sound, and the sample table names them from sample 2. The text
+/// is plain ASCII with "\n" line ends.
 /// </summary>
 public static class ChartFileWriter
 {
@@ -15,7 +17,7 @@ public static class ChartFileWriter
     /// <summary>Beats between the hold ticks of a long note (they detect an early release).</summary>
     public static double TickBeats(int bpm) => bpm < 110 ? 0.5 : 1;
 
-    public static string Write(SongScore score, IReadOnlyList<ModeChart> modes)
+    public static string Write(SongScore score, IReadOnlyList<ModeChart> modes, KeySounds? keySounds = null)
     {
         var timing = new ChartTiming(score.Song.Bpm, score.SpeedChanges);
         var sb = new StringBuilder();
@@ -32,12 +34,24 @@ public static class ChartFileWriter
                 Track(sb, 1, score.SpeedChanges.Select(c => (timing.PositionOf(c.Beat), 0, c.Factor)).ToList());
             for (var lane = 0; lane < mode.Rules.Keys; lane++)
                 Track(sb, 2, LaneEvents(mode.Notes.Where(n => n.Lane == lane), timing, score.Song.Bpm));
-            Track(sb, 3, [(0, 0, MusicSample)]);
+            Track(sb, 3, AutoEvents(mode, timing, keySounds));
             sb.Append("  </VkMode>\n");
         }
         sb.Append("  <VkAudio nIdx=\"").Append(MusicSample).Append("\" strFileName=\"").Append(score.Song.FileName).Append(".mp3\" />\n");
+        foreach (var sound in keySounds?.Sounds ?? [])
+            sb.Append("  <VkAudio nIdx=\"").Append(keySounds!.SampleOf(sound)).Append("\" strFileName=\"").Append(sound.FileName).Append("\" />\n");
         sb.Append("</VkChart>\n");
         return sb.ToString();
+    }
+
+    /// <summary>The music's note at position 0, then one key-sound note per note start (one for a chord), in order.</summary>
+    public static List<(double Position, int Type, double Data)> AutoEvents(ModeChart mode, ChartTiming timing, KeySounds? keySounds)
+    {
+        var events = new List<(double, int, double)> { (0, 0, MusicSample) };
+        if (keySounds == null) return events;
+        foreach (var beat in mode.Notes.Select(n => n.Beat).Distinct().Order())
+            if (keySounds.At(beat) is { } sound) events.Add((timing.PositionOf(beat), 0, keySounds.SampleOf(sound)));
+        return events;
     }
 
     /// <summary>(position, note type, data) of a lane's taps and long notes (head, ticks, tail), in order.</summary>

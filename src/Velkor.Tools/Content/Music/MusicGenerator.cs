@@ -5,7 +5,9 @@ namespace Velkor.Tools.Content.Music;
 /// <summary>
 /// Generates the songs: scores, chart files, jackets and the music table always (they are quick); the audio
 /// (song and preview MP3s, made with lame) only for songs whose audio inputs changed since the stored digest
-/// in "music/inputs.txt", so a fresh clone regenerates in seconds when nothing changed.
+/// in "music/inputs.txt", so a fresh clone regenerates in seconds when nothing changed. A priced song's chart
+/// (with its key sounds), song and preview are not shipped: they are the sources of its music pack, kept under
+/// "content/music/" beside the assets (see <see cref="ServerContentGenerator"/>).
 /// </summary>
 public sealed class MusicGenerator : IContentGenerator
 {
@@ -16,9 +18,15 @@ public sealed class MusicGenerator : IContentGenerator
 
     public string Area => "music";
 
-    public static string SongPath(string fileName) => $"music/{fileName}.mp3";
-    public static string PreviewPath(string fileName) => $"music/preview/{fileName}.mp3";
-    public static string ChartPath(string fileName) => $"ryx/{fileName}.ryx";
+    /// <summary>The priced songs' sources, relative to the assets folder.</summary>
+    public const string PricedFolder = "../content/music/";
+
+    public static string SongPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}{fileName}.mp3" : $"music/{fileName}.mp3";
+    public static string PreviewPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}preview/{fileName}.mp3" : $"music/preview/{fileName}.mp3";
+    public static string ChartPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}{fileName}.ryx" : $"ryx/{fileName}.ryx";
+    public static string SongPath(SongDefinition song) => SongPath(song.FileName, song.IsPriced);
+    public static string PreviewPath(SongDefinition song) => PreviewPath(song.FileName, song.IsPriced);
+    public static string ChartPath(SongDefinition song) => ChartPath(song.FileName, song.IsPriced);
     public static string JacketPath(string fileName) => $"sprites/jacket/{fileName}.png";
 
     public void Generate(ContentContext context)
@@ -30,7 +38,8 @@ public sealed class MusicGenerator : IContentGenerator
         {
             var score = scores[i];
             var modes = ChartRules.Modes.Select(r => ChartBuilder.Build(score, r)).ToList();
-            context.WriteText(ChartPath(songs[i].FileName), ChartFileWriter.Write(score, modes));
+            var keySounds = songs[i].IsPriced ? KeySounds.For(score, modes) : null;
+            context.WriteText(ChartPath(songs[i]), ChartFileWriter.Write(score, modes, keySounds));
             context.Write(JacketPath(songs[i].FileName), JacketPainter.PaintPng(songs[i]));
             var levels = modes.ToDictionary(m => m.Rules.LevelColumn, m => LevelRater.Level(m, score.SecondsPerBeat));
             rows.Add((songs[i], SongCatalog.DiskTapOf(i), levels));
@@ -44,7 +53,7 @@ public sealed class MusicGenerator : IContentGenerator
         var stored = ReadInputs(context);
         bool Current(SongScore s, int delay) =>
             stored.TryGetValue(s.Song.FileName, out var h) && h == AudioInputHash.Of(s, delay)
-            && File.Exists(context.PathOf(SongPath(s.Song.FileName))) && File.Exists(context.PathOf(PreviewPath(s.Song.FileName)));
+            && File.Exists(context.PathOf(SongPath(s.Song))) && File.Exists(context.PathOf(PreviewPath(s.Song)));
 
         var stale = scores.Where(s => !Current(s, KnownDelayFrames)).ToList();
         if (stale.Count == 0)
@@ -70,8 +79,8 @@ public sealed class MusicGenerator : IContentGenerator
         });
         for (var i = 0; i < stale.Count; i++)
         {
-            context.Write(SongPath(stale[i].Song.FileName), results[i].Song);
-            context.Write(PreviewPath(stale[i].Song.FileName), results[i].Preview);
+            context.Write(SongPath(stale[i].Song), results[i].Song);
+            context.Write(PreviewPath(stale[i].Song), results[i].Preview);
             stored[stale[i].Song.FileName] = AudioInputHash.Of(stale[i], delay);
         }
         var text = new StringBuilder();

@@ -50,19 +50,27 @@ public sealed partial class MusicValidator : IContentValidator
             if (!DiskTapRule().IsMatch(diskTap)) problems.Add($"{file}: disk_tap '{diskTap}' is not 2_1..2_8");
             tabs.Add(diskTap);
             if (!int.TryParse(bpmText, out var bpm) || bpm <= 0) problems.Add($"{file}: bpm '{bpmText}'");
+            var priceText = cells[^1];
+            if (!int.TryParse(priceText, out var price) || price < 0) problems.Add($"{file}: pay_cost '{priceText}' is not a whole number of diamonds");
+            var priced = price > 0;
             var levels = new Dictionary<string, int>();
-            for (var c = 7; c < cells.Length; c++)
+            for (var c = 7; c < cells.Length - 1; c++)
             {
                 if (!int.TryParse(cells[c], out var level) || level < 1 || level > LevelRater.MaxLevel)
                     problems.Add($"{file}: {MusicTableWriter.Header[c]} = '{cells[c]}' outside 1..{LevelRater.MaxLevel}");
                 levels[MusicTableWriter.Header[c]] = level;
             }
-            foreach (var path in new[] { MusicGenerator.SongPath(file), MusicGenerator.PreviewPath(file), MusicGenerator.ChartPath(file), MusicGenerator.JacketPath(file) })
+            var chartPath = MusicGenerator.ChartPath(file, priced);
+            foreach (var path in new[] { MusicGenerator.SongPath(file, priced), MusicGenerator.PreviewPath(file, priced), chartPath, MusicGenerator.JacketPath(file) })
                 if (!File.Exists(context.PathOf(path))) problems.Add($"{file}: {path} missing");
+            // A priced song is sold as a pack: nothing of it but its jacket ships.
+            if (priced)
+                foreach (var path in new[] { MusicGenerator.SongPath(file), MusicGenerator.PreviewPath(file), MusicGenerator.ChartPath(file) })
+                    if (File.Exists(context.PathOf(path))) problems.Add($"{file}: priced, but {path} ships");
             CheckJacket(context, file, problems);
-            CheckAudio(context, file, problems);
-            if (File.Exists(context.PathOf(MusicGenerator.ChartPath(file))) && bpm > 0)
-                CheckChart(File.ReadAllText(context.PathOf(MusicGenerator.ChartPath(file))), file, bpm, problems);
+            CheckAudio(context, file, priced, problems);
+            if (File.Exists(context.PathOf(chartPath)) && bpm > 0)
+                CheckChart(File.ReadAllText(context.PathOf(chartPath)), file, bpm, problems);
         }
         if (rows.Count < 24) problems.Add($"only {rows.Count} offered songs; the sort disc needs 24");
         if (!tabs.Contains("2_1")) problems.Add("disc 2 has no tab 1");
@@ -170,9 +178,9 @@ public sealed partial class MusicValidator : IContentValidator
         if (w != JacketPainter.Size || h != JacketPainter.Size) problems.Add($"{file}: jacket is {w}x{h}, expected {JacketPainter.Size}x{JacketPainter.Size}");
     }
 
-    private static void CheckAudio(ContentContext context, string file, List<string> problems)
+    private static void CheckAudio(ContentContext context, string file, bool priced, List<string> problems)
     {
-        foreach (var path in new[] { MusicGenerator.SongPath(file), MusicGenerator.PreviewPath(file) })
+        foreach (var path in new[] { MusicGenerator.SongPath(file, priced), MusicGenerator.PreviewPath(file, priced) })
         {
             if (!File.Exists(context.PathOf(path))) continue;
             try

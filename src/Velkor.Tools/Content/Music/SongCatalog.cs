@@ -31,13 +31,13 @@ public static class SongCatalog
         new("Last Train Signal", "막차 신호", "last_train_signal", "Nori Station", 170, 7, true, MusicStyle.DrumAndBass, 120, 121, false, 0.05),
         new("Hyperlane 200", "하이퍼레인 200", "hyperlane_200", "Volt Juniper", 200, 9, true, MusicStyle.Electro, 130, 122, true, 0.52),
         new("Copper Kites", "구리 연", "copper_kites", "Kite Parade", 122, 2, false, MusicStyle.Synthpop, 100, 123, false, 0.09),
-        new("Thunder Garden", "천둥 정원", "thunder_garden", "The Rust Lanterns", 156, 2, true, MusicStyle.Rock, 105, 124, false, 0.70),
+        new("Thunder Garden", "천둥 정원", "thunder_garden", "The Rust Lanterns", 156, 2, true, MusicStyle.Rock, 105, 124, false, 0.70, 20),
         new("Aurora Checkpoint", "오로라 체크포인트", "aurora_checkpoint", "Aurel Sky", 136, 9, true, MusicStyle.Trance, 130, 125, true, 0.40),
-        new("Lemon Parade", "레몬 퍼레이드", "lemon_parade", "Mona Groove", 112, 4, false, MusicStyle.Funk, 90, 126, false, 0.16),
-        new("Slow Orbit", "느린 궤도", "slow_orbit", "Nori Station", 98, 7, false, MusicStyle.LoFi, 80, 127, false, 0.65),
-        new("Moonlit Dash", "달빛 질주", "moonlit_dash", "8bit Heron", 186, 4, true, MusicStyle.Chiptune, 100, 128, false, 0.75),
-        new("Silver Pulse", "은빛 맥박", "silver_pulse", "Lumen Drift", 130, 0, true, MusicStyle.House, 110, 129, false, 0.58),
-        new("Zero Gravity Club", "무중력 클럽", "zero_gravity_club", "Hexa Lane", 192, 1, true, MusicStyle.Electro, 115, 130, false, 0.88),
+        new("Lemon Parade", "레몬 퍼레이드", "lemon_parade", "Mona Groove", 112, 4, false, MusicStyle.Funk, 90, 126, false, 0.16, 20),
+        new("Slow Orbit", "느린 궤도", "slow_orbit", "Nori Station", 98, 7, false, MusicStyle.LoFi, 80, 127, false, 0.65, 25),
+        new("Moonlit Dash", "달빛 질주", "moonlit_dash", "8bit Heron", 186, 4, true, MusicStyle.Chiptune, 100, 128, false, 0.75, 30),
+        new("Silver Pulse", "은빛 맥박", "silver_pulse", "Lumen Drift", 130, 0, true, MusicStyle.House, 110, 129, false, 0.58, 30),
+        new("Zero Gravity Club", "무중력 클럽", "zero_gravity_club", "Hexa Lane", 192, 1, true, MusicStyle.Electro, 115, 130, false, 0.88, 40),
     ];
 
     /// <summary>"2_b": every song on disc 2, six per tab in table order, tabs from 1.</summary>

@@ -11,8 +11,8 @@ public sealed class Synthesiser(int sampleRate = 44100)
 
     public StereoBuffer Render(SongScore score) => Render(score, score.LengthSeconds);
 
-    /// <summary>Renders the first <paramref name="seconds"/> of the score.</summary>
-    public StereoBuffer Render(SongScore score, double seconds)
+    /// <summary>Renders the first <paramref name="seconds"/> of the score; without <paramref name="effects"/> the voices stay dry (no delay, no reverb).</summary>
+    public StereoBuffer Render(SongScore score, double seconds, bool effects = true)
     {
         var frames = (int)Math.Ceiling(seconds * SampleRate);
         var dry = new StereoBuffer(frames, SampleRate);
@@ -49,6 +49,7 @@ public sealed class Synthesiser(int sampleRate = 44100)
                     break;
             }
         }
+        if (!effects) return dry;
         Effects.PingPongDelay(delaySend, (int)(score.SecondsPerBeat * 0.75 * SampleRate), 0.35f);
         dry.Mix(delaySend, 1f);
         Effects.Reverb(reverbSend);
