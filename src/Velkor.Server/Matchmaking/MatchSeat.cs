@@ -26,8 +26,15 @@ public sealed class MatchSeat
     internal string? RoomId { get; set; }
     internal QueueTicket? Peer { get; set; }
     internal ITimer? RivalTimer { get; set; }
+    /// <summary>While the room is being made on our side: the opponent's messages that came before our
+    /// "StartGame", delivered right after it.</summary>
+    internal List<string>? Held { get; set; }
     internal bool Closed { get; set; }
 
-    /// <summary>Hands a reply frame to the connection (its bounded send queue).</summary>
-    internal void Deliver(string frame) => _deliver(frame);
+    /// <summary>Hands a reply frame to the connection (its bounded send queue, which never blocks). Under the
+    /// seat's lock, so replies from several threads keep the order of the state changes behind them.</summary>
+    internal void Deliver(string frame)
+    {
+        lock (Gate) _deliver(frame);
+    }
 }

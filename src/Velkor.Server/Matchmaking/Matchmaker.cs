@@ -100,14 +100,16 @@ public sealed class Matchmaker : IAsyncDisposable
                 }
                 return;
             }
-            string room = Guid.NewGuid().ToString("N")[..12];
-            // The partner learns of the room first, so it sits in it before any message of ours arrives.
+            string room = NewRoomId();
+            // Our side of the room stands before the partner hears of it, so its first messages find us there.
+            if (!Reserve(seat, room, partner)) return;
             if (await _backplane.PostAsync(partner.SeatId, new RoomMade(room, me).Encode()))
             {
-                EnterRoom(seat, room, partner);
+                Confirm(seat, room);
                 _log.LogInformation("match: room {Room} in group {Group}: {A} and {B}", room, group, partner.PlayerId, seat.PlayerId);
                 return;
             }
+            Release(seat, room);
             // The partner's connection went while it waited; try the next one.
         }
         seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "busy"));
@@ -177,31 +179,79 @@ public sealed class Matchmaker : IAsyncDisposable
         if (room is not null && peer is not null) await _backplane.PostAsync(peer.SeatId, new PeerLeft(room).Encode());
     }
 
-    private void EnterRoom(MatchSeat seat, string room, QueueTicket peer)
+    /// <summary>Takes a seat into a room without telling its game yet; false when the seat has closed.</summary>
+    private bool Reserve(MatchSeat seat, string room, QueueTicket peer)
     {
         lock (seat.Gate)
         {
-            if (seat.Closed) return;
+            if (seat.Closed) return false;
             seat.RivalTimer?.Dispose();
             seat.RivalTimer = null;
             seat.WaitingGroup = 0;
             seat.Ticket = null;
             seat.RoomId = room;
             seat.Peer = peer;
+            seat.Held = [];
             seat.Check.Reset();
+            return true;
         }
-        seat.Deliver(MatchFrames.Reply(MatchFrames.StartGame, room));
     }
 
-    private void EndRoom(MatchSeat seat, string room, string reply)
+    /// <summary>"StartGame" to the seat's game, then whatever the opponent sent meanwhile.</summary>
+    private static void Confirm(MatchSeat seat, string room)
+    {
+        lock (seat.Gate)
+        {
+            if (seat.RoomId != room) return;
+            seat.Deliver(MatchFrames.Reply(MatchFrames.StartGame, room));
+            foreach (var frame in seat.Held ?? []) seat.Deliver(frame);
+            seat.Held = null;
+        }
+    }
+
+    /// <summary>The room could not be made: the seat leaves it before its game heard of it.</summary>
+    private static void Release(MatchSeat seat, string room)
     {
         lock (seat.Gate)
         {
             if (seat.RoomId != room) return;
             seat.RoomId = null;
             seat.Peer = null;
+            seat.Held = null;
         }
-        seat.Deliver(MatchFrames.Reply(reply));
+    }
+
+    /// <summary>Another seat took our ticket and made a room with us.</summary>
+    private void Seated(MatchSeat seat, RoomMade made)
+    {
+        int staleGroup;
+        QueueTicket? staleTicket;
+        lock (seat.Gate)
+        {
+            if (seat.Closed || seat.RoomId is not null)
+            {
+                // Already in another room (a new search raced the old ticket): the maker's room ends at once.
+                _ = _backplane.PostAsync(made.Peer.SeatId, new PeerLeft(made.RoomId).Encode());
+                return;
+            }
+            // A search started again after the taken ticket left a second one queued: withdraw it.
+            (staleGroup, staleTicket) = (seat.WaitingGroup, seat.Ticket);
+            Reserve(seat, made.RoomId, made.Peer);
+            Confirm(seat, made.RoomId);
+        }
+        if (staleGroup != 0 && staleTicket is not null) _ = _backplane.LeaveQueueAsync(staleGroup, staleTicket);
+    }
+
+    private static void EndRoom(MatchSeat seat, string room, string reply)
+    {
+        lock (seat.Gate)
+        {
+            if (seat.RoomId != room) return;
+            seat.RoomId = null;
+            seat.Peer = null;
+            seat.Held = null;
+            seat.Deliver(MatchFrames.Reply(reply));
+        }
     }
 
     private void OnMail(MatchSeat seat, string text)
@@ -209,15 +259,17 @@ public sealed class Matchmaker : IAsyncDisposable
         switch (SeatMail.Parse(text))
         {
             case RoomMade made:
-                EnterRoom(seat, made.RoomId, made.Peer);
+                Seated(seat, made);
                 break;
             case Relayed relayed:
                 lock (seat.Gate)
                 {
                     if (seat.RoomId != relayed.RoomId) return;
                     seat.Check.Received(relayed.Text);
+                    string frame = MatchFrames.Reply(MatchFrames.MessageReceived, relayed.Text);
+                    if (seat.Held is { } held) held.Add(frame);
+                    else seat.Deliver(frame);
                 }
-                seat.Deliver(MatchFrames.Reply(MatchFrames.MessageReceived, relayed.Text));
                 break;
             case PeerLeft left:
                 EndRoom(seat, left.RoomId, MatchFrames.DisconnectedFromRoom);
@@ -248,9 +300,14 @@ public sealed class Matchmaker : IAsyncDisposable
             int number = Interlocked.Increment(ref _rivals);
             var rival = new PracticeRival(this, _charts, _rivalProfiles.ForGroup(group), number, _clock, _log);
             await rival.SitAsync();
-            string room = Guid.NewGuid().ToString("N")[..12];
+            string room = NewRoomId();
+            if (!Reserve(seat, room, new QueueTicket(rival.Seat.SeatId, rival.Seat.PlayerId, _backplane.InstanceId)))
+            {
+                rival.Dismiss();
+                return;
+            }
             await _backplane.PostAsync(rival.Seat.SeatId, new RoomMade(room, ticket).Encode());
-            EnterRoom(seat, room, new QueueTicket(rival.Seat.SeatId, rival.Seat.PlayerId, _backplane.InstanceId));
+            Confirm(seat, room);
             _log.LogInformation("match: room {Room} in group {Group}: {Player} and the practice rival", room, group, seat.PlayerId);
         }
         catch (Exception e)
@@ -281,6 +338,8 @@ public sealed class Matchmaker : IAsyncDisposable
             _log.LogWarning("match: checking the other instances failed: {Error}", e.Message);
         }
     }
+
+    private static string NewRoomId() => Guid.NewGuid().ToString("N")[..12];
 
     public async ValueTask DisposeAsync()
     {

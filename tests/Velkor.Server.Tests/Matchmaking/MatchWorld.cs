@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using Velkor.Server.Data;
 using Velkor.Server.Matchmaking;
@@ -16,10 +15,13 @@ public sealed class MatchWorld : IAsyncDisposable
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero));
     public Matchmaker Matchmaker { get; }
 
+    /// <summary>Warnings and errors of the matchmaker and its rivals.</summary>
+    public LogCollector Logs { get; } = new();
+
     public MatchWorld(int rivalWaitSeconds = 20, IMatchBackplane? backplane = null)
     {
         Matchmaker = new Matchmaker(backplane ?? new MemoryBackplane(), Charts, new ServerSettings { RivalWaitSeconds = rivalWaitSeconds },
-            Clock, NullLogger.Instance);
+            Clock, Logs);
     }
 
     public Task<SeatProbe> JoinAsync(string playerId) => SeatProbe.JoinAsync(Matchmaker, playerId);

@@ -109,4 +109,23 @@ public sealed class MatchmakerTests
         Assert.NotEqual(room, await b.ExpectAsync("StartGame"));
         await a.ExpectAsync("StartGame");
     }
+
+    [Fact]
+    public async Task A_waiting_player_that_answers_the_instant_it_is_seated_is_heard_after_the_start()
+    {
+        await using var world = new MatchWorld();
+        Velkor.Server.Matchmaking.MatchSeat? waiting = null;
+        waiting = await world.Matchmaker.JoinAsync("player-a", frame =>
+        {
+            // Answers from inside the delivery, while the newcomer's side of the room is still being made.
+            if (frame.StartsWith("StartGame|", StringComparison.Ordinal))
+                _ = world.Matchmaker.HandleFrameAsync(waiting!, MatchFrames.SendMessage("LoadCompelete|"));
+        });
+        await world.Matchmaker.HandleFrameAsync(waiting, "startQuickGame|1");
+        var newcomer = await world.JoinAsync("player-b");
+        await newcomer.SendFrameAsync("startQuickGame|1");
+        await newcomer.ExpectAsync("WaitGame");
+        await newcomer.ExpectAsync("StartGame");
+        Assert.Equal("LoadCompelete|", await newcomer.ExpectAsync("MessageReceived"));
+    }
 }

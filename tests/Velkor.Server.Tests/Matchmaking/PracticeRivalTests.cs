@@ -54,6 +54,8 @@ public sealed class PracticeRivalTests
         Assert.Equal(scores.Order(), scores);
         Assert.InRange(result.Score, scores[^1], chart.MaxScore);
         Assert.InRange(result.Score, chart.MaxScore / 2, chart.MaxScore);
+        // Every message of the rival passed the same check as a player's.
+        Assert.Empty(world.Logs.Lines);
 
         await me.SendAsync(new RematchMessage(RematchMessage.Ask));
         Assert.Equal(new RematchMessage(RematchMessage.Agree), await NextMessageAsync(world, me));

@@ -65,6 +65,9 @@ public sealed class PracticeRival
         Finished = Task.Run(RunAsync);
     }
 
+    /// <summary>Sent away before it played: its seat closes.</summary>
+    public void Dismiss() => _inbox.Writer.TryComplete();
+
     private async Task RunAsync()
     {
         try
