@@ -65,6 +65,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         LoadJSON_RankData();
         LoadJSON_ScoreData();
         LoadJSON_AchievementData();
+        LoadJSON_VipData();
     }
 
     private static string LanguageName() => UserInfo.I.GetLanguage().ToString().ToLowerInvariant();
@@ -99,6 +100,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public void LoadJSON_RankData() => _listRankData = LoadJsonTable("GameData/rank_ser", _listRankData);
     public void LoadJSON_ScoreData() => _listScoreData = LoadJsonTable("GameData/score_ser", _listScoreData);
     public void LoadJSON_AchievementData() => _listAchievementData = LoadJsonTable("GameData/achieve", _listAchievementData);
+    public void LoadJSON_VipData() => _listVipData = LoadJsonTable("GameData/vip", _listVipData);
 
     // A missing, empty or malformed table is logged and leaves the current list, so every
     // look-up into it finds nothing instead of the start-up failing.

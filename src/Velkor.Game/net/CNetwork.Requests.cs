@@ -93,12 +93,18 @@ public sealed partial class CNetwork
 
     // ---- the other requests ----
 
-    /// <summary>The reward of a watched advert; the reply (null on failure) goes to the caller.</summary>
-    public void ReqFreeDia(int iAccountID, Action<Packet_ResAdReward?>? onReply = null)
+    /// <summary>
+    /// The reward of a watched advert; the reply (null on failure) goes to the caller, and on a
+    /// failure <paramref name="onRefused"/> gets the server's "res" code (<see cref="RES_NO_REPLY"/> without one).
+    /// </summary>
+    public void ReqFreeDia(int iAccountID, Action<Packet_ResAdReward?>? onReply = null, Action<int>? onRefused = null)
     {
         DEBUG.Log("[ReqFreeDia]");
         SendPacket(new Packet_ReqAdReward { os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID },
-            r => Finish("[ResFreeDia]", r, onReply));
+            r =>
+            {
+                if (Finish("[ResFreeDia]", r, onReply) == null) onRefused?.Invoke(ResCodeOf(r));
+            });
     }
 
     public void ReqAccountMusics(string strNickname, int iAccountID, Action<Packet_ResAccountMusics?>? onReply = null)

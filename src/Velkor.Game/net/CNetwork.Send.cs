@@ -112,6 +112,25 @@ public sealed partial class CNetwork
         return null;
     }
 
+    /// <summary>The code of a failed request: no answer, or an answer that is no reply of ours.</summary>
+    public const int RES_NO_REPLY = -1;
+
+    /// <summary>The "res" code a reply carries, or <see cref="RES_NO_REPLY"/>.</summary>
+    public static int ResCodeOf(ResPacket resPacket)
+    {
+        if (resPacket.bFailed) return RES_NO_REPLY;
+        try
+        {
+            using var doc = JsonDocument.Parse(resPacket.strPacket);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("res", out var res)
+                && res.ValueKind == JsonValueKind.Number && res.TryGetInt32(out var code) ? code : RES_NO_REPLY;
+        }
+        catch (JsonException)
+        {
+            return RES_NO_REPLY;
+        }
+    }
+
     private static bool HasRes(string text)
     {
         try

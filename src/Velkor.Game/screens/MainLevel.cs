@@ -56,6 +56,7 @@ public static class MainLevel
         WindowShortcuts.Install(engine);
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
         world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();
+        world.CreateNode(Shop.AdMob.OBJECT_NAME).AddComponent<Shop.AdMob>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();
         music.LoadClips(engine.Resources);

@@ -81,7 +81,8 @@ public sealed class GameDataManagerTests : IDisposable
         DataFixtures.Load(_world, Rows(1));
         Assert.Empty(Data._listShopData);
         Assert.Empty(Data._listAchievementData);
-        Assert.Equal(2, _world.Errors.Count(e => e == "[GameData is failed:{0}]"));
+        Assert.Empty(Data._listVipData);
+        Assert.Equal(3, _world.Errors.Count(e => e == "[GameData is failed:{0}]"));
     }
 
     /// <summary>A shipped table whose fault shows only while its rows are read is one logged error and an empty table.</summary>

@@ -8,8 +8,8 @@ namespace Velkor.Native;
 
 /// <summary>
 /// The native plug-ins of the desktop program, backed by the game server: the version, the
-/// game-services account (sign-out, leaderboards, achievements), analytics, the publisher's pages
-/// and the social account's boast picture.
+/// game-services account (sign-out, leaderboards, achievements), analytics, the publisher's pages,
+/// the social account's boast picture and the rewarded adverts (the sponsor break).
 /// </summary>
 public sealed class DesktopPlugins
 {
@@ -28,6 +28,9 @@ public sealed class DesktopPlugins
         native.Install("analytics", new Plugin(Analytics));
         native.Install("lunaro", new Plugin((command, _) => Lunaro(command, opener)));
         native.Install("facebook", new Plugin((command, args) => FaceBook(command, args, opener)));
+        var adverts = new DesktopAdverts();
+        native.Install("admob", adverts);
+        native.Install("adcolony", adverts);
     }
 
     private sealed class Plugin(Func<string, string[], string> call) : INativePlugin

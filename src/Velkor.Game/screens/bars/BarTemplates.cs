@@ -20,8 +20,10 @@ public static class BarTemplates
         UiKit.Sprite(root, "FlagFrame", "white", -594, 326, 0.5f, 52, 36).Color = new Color(1, 1, 1, 0.25f);
         bar.flagSprite = UiKit.Sprite(root, "Flag", "q0", -594, 326, 0, 48, 32);
         var nick = UiKit.Label(root, "NickName", "", -556, 326, 26, UiKit.TextLight, TextAlign.Left);
-        ShrinkToFit.On(nick, 300);
+        ShrinkToFit.On(nick, 250);
         bar.texts[(int)TOP_UI_TEXT.NICK_NAME] = nick;
+        var vip = UiKit.Button(root, "Vip", "VIP", -270, 326, 56, 32, "panel", null, textSize: 18);
+        vip.Clicked += _ => bar.OnVip();
         bar.onlineSprite = UiKit.Sprite(root, "Online", "icon_offline", -220, 326, 0, 36, 36);
         var pulse = bar.onlineSprite.Node.AddComponent<Animation>();
         pulse.AddClip(new AnimationClip("online", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.12f), (1.2f, 1f)] });
@@ -52,7 +54,7 @@ public static class BarTemplates
         if (settings.button is { } setup)
         {
             setup.Node.LocalPosition = new Vector3(610, 326, -1);
-            bar.buttons = [setup, shop, rank, battle, achieve, plus];
+            bar.buttons = [setup, shop, rank, battle, achieve, plus, vip];
         }
     });
 

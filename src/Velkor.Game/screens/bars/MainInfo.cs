@@ -135,7 +135,9 @@ public sealed class MainInfo : Component
     public void OnShop(int iIndex)
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
-        DEBUG.Log("[MainInfo][OnShop:{0}] the shop is not built yet", iIndex);
+        // The diamond tab's panel opens on its own until the shop shows it.
+        if (iIndex == 4) Shop.FreeDiaPopup.Open();
+        else DEBUG.Log("[MainInfo][OnShop:{0}] the shop is not built yet", iIndex);
     }
 
     public void OnMyRoom() => MainSystemManager.LoadScreen(SCREEN_INDEX.CARD_STORE);

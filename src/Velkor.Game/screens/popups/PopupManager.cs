@@ -63,7 +63,7 @@ public sealed class PopupManager : Component
         return Attach(node);
     }
 
-    /// <summary>Opens a popup that is not in the table: INFO (title, content), APP_QUIT.</summary>
+    /// <summary>Opens a popup that is not in the table: INFO (title, content), APP_QUIT, CLAUSE, VIP_INFO.</summary>
     public Node? OpenPopupSpecial(POPUP_TYPE eType, params object?[] args)
     {
         Node? node = null;
@@ -76,6 +76,10 @@ public sealed class PopupManager : Component
             case POPUP_TYPE.APP_QUIT when _goPopupAppQuit != null:
                 node = _goPopupAppQuit.Instantiate(null);
                 node.GetComponent<PopupAppQuit>()?.SetData();
+                break;
+            case POPUP_TYPE.VIP_INFO:
+                node = Shop.PopupVipInfo.Template().Instantiate(null);
+                node.GetComponent<Shop.PopupVipInfo>()?.SetData();
                 break;
             case POPUP_TYPE.CLAUSE when _goPopupClause != null:
                 node = _goPopupClause.Instantiate(null);

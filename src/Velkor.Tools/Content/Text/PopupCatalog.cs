@@ -56,6 +56,9 @@ public static class PopupCatalog
         new(10401, Base, PopupButtons.OkCancel, OkWord: "shop"),
         new(10402, Base, PopupButtons.OkOnly),
         new(10403, Base, PopupButtons.OkOnly, Args: 1),
+        // Free diamonds: every reward of the window is taken; the reward request failed.
+        new(10601, Base, PopupButtons.OkOnly),
+        new(10602, Base, PopupButtons.OkOnly),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>

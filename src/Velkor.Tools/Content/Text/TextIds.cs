@@ -80,6 +80,13 @@ public static class TextIds
     public const int ShopBase = 9921;
     public const int ShopWords = 4;
 
+    /// <summary>
+    /// The free diamonds and the sponsor break: 9951 panel title ... 9955 the gift box's collect
+    /// button, 9956 ... 9959 the sponsor break, 9960 and 9961 the VIP popup.
+    /// </summary>
+    public const int FreeDiaBase = 9951;
+    public const int FreeDiaTexts = 11;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -102,6 +109,7 @@ public static class TextIds
         for (var i = 0; i < SettingsDesktopTexts; i++) ids.Add(SettingsDesktopBase + i);
         for (var i = 0; i < ShopWords; i++) ids.Add(ShopBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
+        for (var i = 0; i < FreeDiaTexts; i++) ids.Add(FreeDiaBase + i);
         ids.UnionWith(shopTextIds);
         return [.. ids];
     }
