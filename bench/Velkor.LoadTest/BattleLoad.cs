@@ -56,6 +56,8 @@ public static class BattleLoad
             }
 
             progress?.WriteLine($"battle: {pairs} pairs exchanging {PER_SECOND} messages/s each way for {time.TotalSeconds:0} s");
+            // Every side counts before any sends, so no first message arrives uncounted.
+            foreach (var side in sides) side.StartCounting();
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(sides.Select(s => s.SendForAsync(time)));
             // What is still on its way gets a moment to arrive.
@@ -126,13 +128,14 @@ public static class BattleLoad
 
         public void StartReading() => _reading = ReadAsync();
 
+        public void StartCounting() => _counting = true;
+
         public void StopCounting() => _counting = false;
 
         /// <summary>Message i goes at start + i / 20 s as a "UserInfo|" (which every check lets through) with
         /// i as its win points and the send time in its nickname.</summary>
         public async Task SendForAsync(TimeSpan time)
         {
-            _counting = true;
             var start = Stopwatch.GetTimestamp();
             int total = (int)(time.TotalSeconds * PER_SECOND);
             for (int i = 0; i < total; i++)
