@@ -61,9 +61,13 @@ public sealed class RedisBackplane : IMatchBackplane
             config.ClientName = "velkor-server";
             redis = await ConnectionMultiplexer.ConnectAsync(config);
         }
-        catch (Exception e) when (e is RedisConnectionException or ArgumentException or RedisException)
+        catch (ArgumentException)
         {
-            throw new MatchStoreException("matchmaking: Redis at " + address + " cannot be reached (" + FirstLine(e.Message) + ")");
+            throw new MatchStoreException("matchmaking: \"" + address + "\" is not a Redis address (HOST:PORT)");
+        }
+        catch (RedisException)
+        {
+            throw new MatchStoreException("matchmaking: Redis at " + address + " cannot be reached");
         }
         var backplane = new RedisBackplane(redis, clock, log);
         await backplane.BeatAsync();
@@ -127,8 +131,6 @@ public sealed class RedisBackplane : IMatchBackplane
     private static RedisKey QueueKey(int group) => PREFIX + "queue:" + group;
     private static RedisKey InstanceKey(string instance) => PREFIX + "instance:" + instance;
     private static RedisChannel SeatChannel(string seatId) => RedisChannel.Literal(PREFIX + "seat:" + seatId);
-
-    private static string FirstLine(string text) => text.Split('\n')[0].Trim();
 }
 
 /// <summary>The matchmaking store could not be reached.</summary>

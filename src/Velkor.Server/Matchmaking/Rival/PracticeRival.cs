@@ -36,7 +36,7 @@ public sealed class PracticeRival
     private bool _peerLoaded;
     private ChartInfo? _chart;
     private RivalPlay? _play;
-    private double[] _grades = [];
+    private readonly RivalGrades _grades;
     private DateTimeOffset _playStart;
     private int _nextNote;
     private bool _done;
@@ -50,6 +50,7 @@ public sealed class PracticeRival
         _log = log;
         PlayerId = BattleMessages.PracticeRivalIdPrefix + number;
         _random = new Random(number * 7919 + profile.Group);
+        _grades = new RivalGrades(profile, _random);
     }
 
     public string PlayerId { get; }
@@ -225,7 +226,7 @@ public sealed class PracticeRival
     {
         _chart = chart;
         _play = new RivalPlay(_charts.Rules, chart.Level, chart.Difficulty, chart.Notes!.Count);
-        _grades = DrawForm();
+        _grades.NewBattle();
         _phase = Phase.Loading;
         _due = _clock.GetUtcNow() + TimeSpan.FromSeconds(1.5 + 2 * _random.NextDouble());
     }
@@ -243,7 +244,7 @@ public sealed class PracticeRival
         bool scored = false;
         while (_nextNote < positions.Count && NoteTime(_nextNote) <= now)
         {
-            scored |= _play!.Add(DrawGrade());
+            scored |= _play!.Add(_grades.Next());
             _nextNote++;
         }
         if (scored) await SendAsync(new ScoreMessage(_play!.Total));
@@ -259,28 +260,6 @@ public sealed class PracticeRival
 
     private DateTimeOffset NoteTime(int index) =>
         _playStart + TimeSpan.FromSeconds((_chart!.Notes!.Positions[index] + 0.5) * BattleCharts.SecondsPerTune(_chart));
-
-    /// <summary>This battle's shares of the grades: the lesser grades scaled together by the day's form.</summary>
-    private double[] DrawForm()
-    {
-        double form = 1 + _profile.Form * (2 * _random.NextDouble() - 1);
-        var shares = _profile.Grades.ToArray();
-        double lesser = 0;
-        for (int g = 1; g < shares.Length; g++) lesser += shares[g] *= form;
-        shares[0] = Math.Max(0, 1 - lesser);
-        return shares;
-    }
-
-    private int DrawGrade()
-    {
-        double r = _random.NextDouble();
-        for (int g = 0; g < _grades.Length; g++)
-        {
-            r -= _grades[g];
-            if (r < 0) return g;
-        }
-        return 0;
-    }
 
     private Task SendAsync(BattleMessage message) =>
         _matchmaker.HandleAsync(Seat, new MatchCommand(MatchCommandKind.SendMessage, Text: message.Encode()));
