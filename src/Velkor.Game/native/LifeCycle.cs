@@ -1,3 +1,5 @@
+using Velkor.Battle;
+using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Gameplay;
 using Velkor.Screens;
@@ -23,12 +25,26 @@ public sealed class LifeCycle : Component
         if (Engine!.Input.FocusLostThisFrame) NativeManager.SendReply(NativeManager.LifeCycleUserLeaveHint, "");
     }
 
-    /// <summary>A running play is paused (the pause popup opens); anywhere else nothing happens.</summary>
+    /// <summary>
+    /// A running play is paused (the pause popup opens). In a battle, which cannot wait, leaving
+    /// loses it on the game screen and stops its loading screen; anywhere else nothing happens.
+    /// </summary>
     public void onUserLeaveHint(string result)
     {
-        if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.GAME) return;
-        var game = MainSystemManager.I.FindScreen(SCREEN_INDEX.GAME)?.GetComponentInChildren<NoteGame>();
-        game?.OnStop();
+        var manager = MainSystemManager.I;
+        var battle = Velkor.Profile.UserInfo.I._eCurrGameMode == GAME_MODE.MULTI;
+        switch (manager?.curScreenIndex)
+        {
+            case SCREEN_INDEX.GAME:
+                var game = manager.FindScreen(SCREEN_INDEX.GAME)?.GetComponentInChildren<NoteGame>();
+                if (battle) game?.SetMultiLose();
+                else game?.OnStop();
+                break;
+            case SCREEN_INDEX.GAMELOAD when battle:
+                NativeCall_MultiPlay.Instance.leaveRoom();
+                manager.FindScreen(SCREEN_INDEX.GAMELOAD)?.GetComponentInChildren<Velkor.Content.GameLoad>()?.LoadStop();
+                break;
+        }
     }
 
     protected override void OnDestroy()

@@ -42,6 +42,28 @@ public sealed class EffectMgr : Component
 
     public void Wait(float delay, OnAniOver? callback) => StartRoutine(After(delay, callback));
 
+    /// <summary>
+    /// Plays the animation and calls <paramref name="next"/> at its end; with no animation at once. Without an
+    /// effect manager on the scene the owner waits the animation's length itself.
+    /// </summary>
+    public static void PlayThen(Component owner, Animation? animation, OnAniOver next)
+    {
+        if (animation == null) next();
+        else if (Instance is { } mgr) mgr.Play(animation, next);
+        else
+        {
+            animation.Play();
+            owner.StartRoutine(After(animation.Length, next));
+        }
+    }
+
+    /// <summary>Calls <paramref name="next"/> after a delay, through the effect manager when there is one.</summary>
+    public static void WaitThen(Component owner, float seconds, OnAniOver next)
+    {
+        if (Instance is { } mgr) mgr.Wait(seconds, next);
+        else owner.StartRoutine(After(seconds, next));
+    }
+
     private static IEnumerator After(float seconds, OnAniOver? callback)
     {
         yield return Velkor.Engine.Scene.Wait.Seconds(seconds);

@@ -60,6 +60,8 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     public int hostRandomNum;
     public string? enemyNationName;
     public string? enemyTiers;
+    /// <summary>The opponent's player id from its "UserInfo|"; the server's practice rival has its own prefix.</summary>
+    public string? enemyPlayerId;
     public TIERS myOldTiers = TIERS.NON;
     public bool checkMymusic;
     public int myMusicCount;

@@ -18,10 +18,11 @@ internal sealed class ResultScene : IDisposable
 
     private readonly GameTestWorld _world = new();
 
-    public ResultScene()
+    /// <param name="moreTexts">Further rows of the English text table ("id\ttext\n" each).</param>
+    public ResultScene(string moreTexts = "")
     {
         DataFixtures.WriteTables(_world, [DataFixtures.MusicRow("Song", "2_1", 1, 2, 3, 4)]);
-        _world.Asset("TableData/text_english", "id\ttext\n1051\tPlay Again\n1053\tQuit\n1059\tRanking\n1071\tMax Combo\n1076\tRecent Records\n8014\t4 Keys\n8017\tNORMAL\n8019\tLv.\n");
+        _world.Asset("TableData/text_english", "id\ttext\n1051\tPlay Again\n1053\tQuit\n1059\tRanking\n1071\tMax Combo\n1076\tRecent Records\n8014\t4 Keys\n8017\tNORMAL\n8019\tLv.\n" + moreTexts);
         Headless = new HeadlessEngine(_world.AssetsPath, _world.DataPath);
         Velkor.GameHost.Bind(Headless.Engine);
     }

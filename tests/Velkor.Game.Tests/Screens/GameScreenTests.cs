@@ -24,6 +24,24 @@ public class GameScreenTests
         Assert.Equal(0, result.judgement[(int)JUDGE_GRADE.MISS]);
         Assert.Equal(0, result.judgement[(int)JUDGE_GRADE.GREATE]);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_item_panel_shows_the_items_in_use_and_the_combo_starts_hidden(bool life, bool perfect)
+    {
+        using var h = new PlayHarness();
+        var items = ConsumableItemInfo.I;
+        items.CleanItem();
+        items.SetLife(life);
+        items.SetPerfect(perfect);
+        items.SetReadStart(true);
+        var game = h.OpenGame("Neon Harbor", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: true);
+        Assert.Equal(life || perfect, game.consumable_item!.ActiveSelf);
+        Assert.Equal((life, perfect), (game.consumable_life!.ActiveInHierarchy, game.consumable_perfect!.ActiveInHierarchy));
+        Assert.False(game.comboNumber!.Node.ActiveSelf);
+    }
 }
 
 public class GameScreenDisplayTests

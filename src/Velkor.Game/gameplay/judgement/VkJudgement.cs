@@ -1,7 +1,7 @@
-using System.Globalization;
 using Velkor.Data;
 using Velkor.Presentation;
 using Velkor.Profile;
+using Velkor.Protocol.Battle;
 
 namespace Velkor.Gameplay;
 
@@ -16,7 +16,7 @@ public sealed class VkJudgement : BaseJudgement
     public bool[] _longNoteMiss;
     public int _difficulty;
     public int _ignoreMidnoteCount;
-    /// <summary>Sends a battle message to the opponent (set by the battle layer; none outside battles).</summary>
+    /// <summary>Sends the battle's "Result|" to the opponent (set by the game screen in a battle; none outside battles).</summary>
     public Action<string>? sendBattleMessage;
 
     private readonly UserInfo _userInfo;
@@ -183,7 +183,7 @@ public sealed class VkJudgement : BaseJudgement
         result.judgement = _judgementCount;
         result.totalScore = (int)(b + (a + score._scores[(int)SCORE_TYPE.NOTE_SCORE]) + 0.5);
         if (_userInfo._eCurrGameMode == GAME_MODE.MULTI)
-            sendBattleMessage?.Invoke("Result|" + result.totalScore.ToString(CultureInfo.InvariantCulture) + "|" + (_isMissExist ? "False" : "True"));
+            sendBattleMessage?.Invoke(new ResultMessage(result.totalScore, !_isMissExist).Encode());
         _judgementDelegate?.OnEndGame(isGameOver);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Velkor.Battle;
 using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
@@ -28,6 +29,8 @@ public sealed class FailPopup : Component, Popup
         UiKit.SetText(_goPlayAgain, info.GetText(1051));
         UiKit.SetText(_goQuit, info.GetText(1053));
         startAniObj?.GetComponent<Velkor.Engine.Widgets.Animation>()?.Play();
+        // A failed battle play is over for this side: the opponent is told by the room, then decides on its last score.
+        if (UserInfo.I._eCurrGameMode == GAME_MODE.MULTI) NativeCall_MultiPlay.Instance.leaveRoom();
         PopupManager.I?.AddPopup(this);
     }
 
@@ -57,7 +60,11 @@ public sealed class FailPopup : Component, Popup
     {
         yield return Wait.Seconds(1);
         Mask.I?.Hide();
-        if (UserInfo.I._eCurrGameMode == GAME_MODE.MULTI) MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+        if (UserInfo.I._eCurrGameMode == GAME_MODE.MULTI)
+        {
+            MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+            Album.Current?.OnMultiPlay();
+        }
         else MainSystemManager.ChangeScreen(SCREEN_INDEX.GAMELOAD);
     }
 

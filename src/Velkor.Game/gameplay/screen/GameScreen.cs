@@ -3,6 +3,7 @@ using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Presentation;
+using Velkor.Screens;
 using Animation = Velkor.Engine.Widgets.Animation;
 
 namespace Velkor.Gameplay;
@@ -178,6 +179,8 @@ public static class GameScreen
 
         game.pausePopup = PausePanel(hud, game, controller);
         game.failPopup = FailPanel(hud);
+        game._multiLosePopup = MultiLosePanel(hud, controller);
+        BattlePanel(hud, game);
 
         var end = UiKit.Sprite(hud, "GameOver", "result_clear", 0, 60, -7);
         var endAnim = end.Node.AddComponent<Animation>();
@@ -233,23 +236,71 @@ public static class GameScreen
 
     private static FailPopup FailPanel(Node hud)
     {
-        var node = UiKit.Child(hud, "failPopup", 0, 0, -10);
+        var panel = LosePanel(hud, "failPopup", "game_over");
+        var popup = panel.Node.AddComponent<FailPopup>();
+        popup.msgText = panel.Message;
+        panel.Retry.Clicked += _ => popup.OnRetry();
+        panel.Quit.Clicked += _ => popup.OnOk();
+        popup._goPlayAgain = panel.Retry.Node;
+        popup._goQuit = panel.Quit.Node;
+        popup.startAniObj = panel.Node;
+        return popup;
+    }
+
+    private static MultiLosePopup MultiLosePanel(Node hud, NoteController controller)
+    {
+        var panel = LosePanel(hud, "multiLosePopup", "lose");
+        var popup = panel.Node.AddComponent<MultiLosePopup>();
+        popup.noteController = controller;
+        popup.msgText = panel.Message;
+        panel.Retry.Clicked += _ => popup.OnRetry();
+        panel.Quit.Clicked += _ => popup.OnOk();
+        popup._goPlayAgain = panel.Retry.Node;
+        popup._goQuit = panel.Quit.Node;
+        popup.startAniObj = panel.Node;
+        return popup;
+    }
+
+    private sealed record LoseLayout(Node Node, Label Message, Button Retry, Button Quit);
+
+    // The fail popup and the battle-lose popup share one panel: a title picture, a message, retry and quit.
+    private static LoseLayout LosePanel(Node hud, string name, string titleSprite)
+    {
+        var node = UiKit.Child(hud, name, 0, 0, -10);
         UiKit.Dim(node, "Dim", 0.7f, 1);
         UiKit.Panel(node, "Panel", "popup_panel", 0, 0, 0.5f, 640, 400, 40);
-        var popup = node.AddComponent<FailPopup>();
-        UiKit.Sprite(node, "GameOverTitle", "game_over", 0, 110, 0, 0, 0);
-        popup.msgText = UiKit.Label(node, "Message", "", 0, 20, 28);
+        UiKit.Sprite(node, "Title", titleSprite, 0, 110, 0, 0, 0);
+        var message = UiKit.Label(node, "Message", "", 0, 20, 28);
+        message.MaxWidth = 560;
         var retry = UiKit.Button(node, "PlayAgain", "", -130, -100, 220, 76);
-        retry.Clicked += _ => popup.OnRetry();
-        popup._goPlayAgain = retry.Node;
         var quit = UiKit.Button(node, "Quit", "", 130, -100, 220, 76, "button_pink", "button_pink_press");
-        quit.Clicked += _ => popup.OnOk();
-        popup._goQuit = quit.Node;
         UiKit.Focus(node, retry, quit);
         var start = node.AddComponent<Animation>();
         start.AddClip(new AnimationClip("start", 0.3f) { Scale = [(0, 0.8f), (0.3f, 1f)] });
-        popup.startAniObj = node;
         node.SetActive(false);
-        return popup;
+        return new LoseLayout(node, message, retry, quit);
+    }
+
+    /// <summary>The battle panel at the left: both players' rows (flag, tier, name, score, rank); the leader's row sits on top.</summary>
+    private static void BattlePanel(Node hud, NoteGame game)
+    {
+        var panel = UiKit.Child(hud, "multiObj", -505, 10, -1);
+        UiKit.Panel(panel, "Back", "panel", 0, 0, 0.5f, 270, 230, 20).Color = new Color(1, 1, 1, 0.55f);
+        for (var side = 0; side < 2; side++)
+        {
+            var row = UiKit.Label(panel, side == 0 ? "Me" : "Enemy", "0", 0, 0, 30, side == 0 ? UiKit.Accent : UiKit.TextLight, TextAlign.Left);
+            game.multiScoreText[side] = row;
+            game.multiRankText[side] = UiKit.Label(row.Node, "Rank", "", -58, 0, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
+            game.multiFalgSprite[side] = UiKit.Sprite(row.Node, "Flag", "q0", 18, 34, 0, 33, 22);
+            game.multiTiersSprite[side] = UiKit.Sprite(row.Node, "Tier", "non", -28, 34, 0, 34, 34);
+            var nick = UiKit.Label(row.Node, "Nick", "", 42, 34, 18, UiKit.TextDim, TextAlign.Left);
+            nick.MaxWidth = 140;
+            game.multiNickText[side] = nick;
+        }
+        panel.SetActive(false);
+        game.multiObj = panel;
+        var waiting = UiKit.Label(hud, "loding_text", "", 0, 120, 30, UiKit.TextLight, z: -12);
+        waiting.Node.SetActive(false);
+        game.loding_text = waiting;
     }
 }

@@ -19,7 +19,7 @@ namespace Velkor.Gameplay;
 /// timeline, routes lane input to it, draws what the judgement reports, hosts pause and hands
 /// over to the result screen or the fail popup.
 /// </summary>
-public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDelegate
+public sealed partial class NoteGame : Component, JudgementDelegate, TouchControllerDelegate
 {
     public const float READY_DELAY_TIME = 3f;
     public const float delayTimeJudgement = 0.8f;
@@ -49,6 +49,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     public bool _isGameStart;
     private bool _readyRunning;
     private bool _judgementShowing;
+    private bool _itemsInUse;
 
     // Scene elements (set by the template).
     public NoteController? _noteController;
@@ -102,14 +103,8 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _user = UserInfo.I;
         screenRate = 1f;
         NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.GAME);
-        var items = ConsumableItemInfo.I;
-        if (items.GetIsItem())
-        {
-            consumable_item?.SetActive(true);
-            consumable_life?.SetActive(items.GetIsLIfe());
-            consumable_perfect?.SetActive(items.GetIsPerfect());
-        }
-        items.SetReadStart(false);
+        _itemsInUse = ConsumableItemInfo.I.GetIsItem();
+        ConsumableItemInfo.I.SetReadStart(false);
         isEffect = _user.GetGraphicEffect() == 0;
         modeInfo = _user.modeInfo;
         dicAudio = _user.dicAudio;
@@ -118,14 +113,16 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         autoTrack = new bool[Math.Max(_keyCount, 0)];
         if (_user.isAutoPlay) Array.Fill(autoTrack, true);
         _user.game_autoTrack = autoTrack;
-        comboNumber?.Node.SetActive(false);
         DEBUG.Log("[MusicBPM:{0}]", _user._musicinfoCurrPlay?.GetBPM() ?? 0);
     }
 
     protected override void Start()
     {
-        // Wired here, not in Awake: the screen builder hands over its buttons after adding this component.
+        // The screen's elements are set here, not in Awake: the screen builder hands them over after adding this component.
         if (stopBT != null) stopBT.Clicked += _ => OnStop();
+        ShowItemsInUse();
+        comboNumber?.Node.SetActive(false);
+        StartBattle();
         _isGameStart = false;
         _user._iGameSlowRate = 1;
         playSpeed = _user.GetGameSpeed();
@@ -141,6 +138,15 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     }
 
     // ---- set-up ----------------------------------------------------------------------------
+
+    private void ShowItemsInUse()
+    {
+        if (!_itemsInUse) return;
+        var items = ConsumableItemInfo.I;
+        consumable_item?.SetActive(true);
+        consumable_life?.SetActive(items.GetIsLIfe());
+        consumable_perfect?.SetActive(items.GetIsPerfect());
+    }
 
     private Node? Part(SKIN_PARTS part, Node? parent, Vector3? at)
     {
@@ -344,8 +350,9 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
     public void SetStartInfo(float bpm)
     {
         musicBPM = bpm;
+        if (IsBattle) StartBattleWait();
         // An auto-play is watched, not played: it keeps the tutorial for the player's first own play.
-        if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay)
+        else if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay)
         {
             tutorial.SetActive(true);
             if (tutorial.Find("Keys")?.GetComponent<Label>() is { } keys)
@@ -384,8 +391,11 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         _user.game_isGameOver = false;
         _user.game_isQuit = false;
         _isGameStart = true;
-        if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate) && _noteController._judgement?._fever is { } fever)
-            fever.onFeverEndSound = PlayFeverEnd;
+        if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate))
+        {
+            if (_noteController._judgement?._fever is { } fever) fever.onFeverEndSound = PlayFeverEnd;
+            if (IsBattle && _noteController._judgement is VkJudgement judgement) judgement.sendBattleMessage = SendFinalResult;
+        }
         fpsDisplay?.SetIsPlaying(true);
     }
 
@@ -440,6 +450,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
             }
         }
         if (tutorial is { ActiveSelf: true } && (input.AnyKeyDown || PointerBegan(input))) CloseTutorial();
+        if (IsBattle) UpdateBattle();
         if (_readyRunning && Now - readyStartTime > READY_DELAY_TIME) SetReadyStatus(false);
         if (!IsPlaying || IsPaused) return;
         _touch?.UpdateTouch();
@@ -553,6 +564,7 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
             comboView?.View(comboCount / 100 - 1);
             EffectSound.Instance?.PlayEffectSound(comboCount switch { 100 => SOUND_INDEX.COMBO_0, 200 => SOUND_INDEX.COMBO_1, _ => SOUND_INDEX.COMBO_2 });
         }
+        if (IsBattle) OnBattleScore((int)totalScore);
     }
 
     public void OnLife(float lifePoint, float maxLife)
@@ -667,6 +679,5 @@ public sealed class NoteGame : Component, JudgementDelegate, TouchControllerDele
         else MainSystemManager.ChangeScreen(SCREEN_INDEX.RESULT);
     }
 
-    /// <summary>Both scores' ranks in a battle (the battle issue fills the texts).</summary>
     public static string GetTimeNumber(int num) => num < 10 ? "0" + num.ToString(CultureInfo.InvariantCulture) : num.ToString(CultureInfo.InvariantCulture);
 }

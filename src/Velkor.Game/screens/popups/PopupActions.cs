@@ -24,8 +24,9 @@ public static class PopupActions
         switch (popup._iIndex)
         {
             case 1:
-                // Battle results and the social sign-in's connecting state come with the battle and the sign-in.
+                // The social sign-in's connecting state comes with the sign-in.
                 DEBUG.Log("[OnOK][1] social sign-in failed");
+                MultiResult.Current?.ButtonActive();
                 break;
             case 2:
                 if (world?.Find("GameCenter") != null) Load.OfflineLogin();

@@ -292,29 +292,9 @@ public sealed class AlbumResult : Component
         if (_goRanking.Node.GetComponent<Sprite>() is { } face) face.Color = usable ? Color.White : DisabledTint;
     }
 
-    private void PlayThen(Animation? animation, EffectMgr.OnAniOver next)
-    {
-        var mgr = EffectMgr.Instance;
-        if (animation == null) next();
-        else if (mgr != null) mgr.Play(animation, next);
-        else
-        {
-            animation.Play();
-            Wait(animation.Length, next);
-        }
-    }
+    private void PlayThen(Animation? animation, EffectMgr.OnAniOver next) => EffectMgr.PlayThen(this, animation, next);
 
-    private void Wait(float seconds, EffectMgr.OnAniOver next)
-    {
-        if (EffectMgr.Instance is { } mgr) mgr.Wait(seconds, next);
-        else StartRoutine(After(seconds, next));
-    }
-
-    private static System.Collections.IEnumerator After(float seconds, EffectMgr.OnAniOver next)
-    {
-        yield return Velkor.Engine.Scene.Wait.Seconds(seconds);
-        next();
-    }
+    private void Wait(float seconds, EffectMgr.OnAniOver next) => EffectMgr.WaitThen(this, seconds, next);
 
     protected override void OnDestroy() => _destroyed = true;
 }

@@ -12,6 +12,7 @@ namespace Velkor.Screens;
 public sealed class GameResult : Component
 {
     public AlbumResult? albumResult;
+    public MultiResult? multiResult;
 
     protected override void Start()
     {
@@ -30,8 +31,13 @@ public sealed class GameResult : Component
             user._listUsedItem.Clear();
         }
         BGM.Instance?.Play(BGM_INDEX.RESULT);
-        if (user._eCurrGameMode == GAME_MODE.MULTI)
-            DEBUG.LogWarning("[GameResult] battle results are shown as a single play until the battle view exists");
+        if (user._eCurrGameMode == GAME_MODE.MULTI && multiResult != null)
+        {
+            albumResult?.Node.SetActive(false);
+            multiResult.Init();
+            return;
+        }
+        multiResult?.Node.SetActive(false);
         if (GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
         albumResult?.Init();
     }

@@ -43,6 +43,7 @@ public static class ResultScreen
         BuildButtons(view, album);
         HitOffsetPanel.Build(view, SIDE_X, -210);
         album._goStartAni = BuildStartAnimation(view);
+        game.multiResult = MultiResultScreen.Build(root);
     }
 
     private static void BuildSongPanel(Node view, AlbumResult album)
@@ -124,7 +125,7 @@ public static class ResultScreen
         album._goPlayAgain.Clicked += _ => album.OnPlayAgain();
     }
 
-    private static Button IconButton(Node view, string name, string icon, float x, string sprite, string pressed)
+    internal static Button IconButton(Node view, string name, string icon, float x, string sprite, string pressed)
     {
         var button = UiKit.Button(view, name, "", x, -312, 264, 76, sprite, pressed);
         UiKit.Sprite(button.Node, "Icon", icon, -88, 0, -0.2f, 44, 44);

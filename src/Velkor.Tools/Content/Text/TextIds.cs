@@ -87,6 +87,14 @@ public static class TextIds
     public const int FreeDiaBase = 9951;
     public const int FreeDiaTexts = 11;
 
+    /// <summary>
+    /// Texts of battles: 9981 the practice-battle note of the battle result, 9982 the game screen's wait
+    /// for the opponent, 9983 the opponent's rematch request ("{0}" = the play-again button), 9984 this
+    /// side's request.
+    /// </summary>
+    public const int BattleBase = 9981;
+    public const int BattleTexts = 4;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -108,6 +116,7 @@ public static class TextIds
         for (var i = 0; i < DesktopTexts; i++) ids.Add(DesktopBase + i);
         for (var i = 0; i < SettingsDesktopTexts; i++) ids.Add(SettingsDesktopBase + i);
         for (var i = 0; i < ShopWords; i++) ids.Add(ShopBase + i);
+        for (var i = 0; i < BattleTexts; i++) ids.Add(BattleBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
         for (var i = 0; i < FreeDiaTexts; i++) ids.Add(FreeDiaBase + i);
         ids.UnionWith(shopTextIds);
