@@ -43,10 +43,19 @@ start)
   ;;
 stop)
   dir="${2:?usage: redis.sh stop DIR}"
+  pid=$(cat "$dir/redis.pid" 2>/dev/null || true)
   if [ -f "$dir/port" ]; then
     redis-cli -h 127.0.0.1 -p "$(cat "$dir/port")" shutdown nosave >/dev/null 2>&1 || true
   fi
-  if [ -f "$dir/redis.pid" ]; then kill "$(cat "$dir/redis.pid")" 2>/dev/null || true; fi
+  if [ -n "$pid" ]; then
+    # Gone, or only waiting to be reaped.
+    for wait in $(seq 1 50); do
+      state=$(ps -o stat= -p "$pid" 2>/dev/null || true)
+      case "$state" in ""|Z*) break ;; esac
+      sleep 0.1
+    done
+    case "$state" in ""|Z*) ;; *) kill "$pid" 2>/dev/null || true ;; esac
+  fi
   rm -rf "$dir"
   ;;
 *)

@@ -85,6 +85,25 @@ public sealed class PracticeRivalTests
         Assert.Equal(2, world.Matchmaker.SeatCount);
     }
 
+    [Fact]
+    public async Task The_rival_starts_alone_when_the_player_never_loads()
+    {
+        await using var world = new MatchWorld(rivalWaitSeconds: 0);
+        var me = await world.JoinAsync("player-a");
+        await me.SendFrameAsync("startQuickGame|2");
+        await me.ExpectAsync("WaitGame");
+        await world.RunForAsync(TimeSpan.FromMilliseconds(100));
+        await me.ExpectAsync("StartGame");
+        // The player hosts (999, and the smaller id on a tie) and chooses, then never loads.
+        await me.SendAsync(new UserInfoMessage("Mina", 999, 0, "player-a", "q0", "non"));
+        Assert.IsType<UserInfoMessage>(await NextMessageAsync(world, me));
+        await me.SendAsync(new ChartMessage(MatchWorld.Chart(4, 2).Number));
+        Assert.IsType<LoadCompleteMessage>(await NextMessageAsync(world, me));
+        var loaded = world.Clock.GetUtcNow();
+        Assert.IsType<ScoreMessage>(await NextMessageAsync(world, me));
+        Assert.InRange(world.Clock.GetUtcNow() - loaded, TimeSpan.FromSeconds(33), TimeSpan.FromSeconds(45));
+    }
+
     /// <summary>Runs the virtual clock until the rival's next relayed message.</summary>
     private static async Task<BattleMessage> NextMessageAsync(MatchWorld world, SeatProbe me, double seconds = 60)
     {
