@@ -89,6 +89,7 @@ public sealed class ShopPurchase
                 // Owned either way (a repeat of a purchase whose first answer was lost is refused as owned).
                 PopupManager.I?.OpenPopup(POPUP_BOUGHT, name);
                 onBought?.Invoke();
+                ChargePopup.Current?.Refresh();
                 break;
             case ResCode.NOT_ENOUGH_DIAMONDS:
                 PopupManager.I?.OpenPopup(POPUP_NOT_ENOUGH_DIAMONDS);

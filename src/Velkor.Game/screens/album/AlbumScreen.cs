@@ -27,8 +27,8 @@ public static class AlbumScreen
         BuildCarousel(root, album);
         BuildTabs(root, album);
         BuildGrid(root, album);
-        BuildControls(root, album);
         BuildSkinPreview(root, album);
+        BuildControls(root, album);
         album._goBackAlbumList = UiKit.Child(root, "BackAlbumList");
         album._goBackAlbumList.SetActive(false);
         album.inputParent = UiKit.Child(root, "Inputs", 0, 0, -100);
@@ -150,16 +150,21 @@ public static class AlbumScreen
         UiKit.Sprite(battle.Node, "Icon", "icon_battle", 0, 0, -0.3f, 40, 40);
         battle.Clicked += _ => album.OnMultiPlay();
 
-        album.controls = [keyButton, diffButton, searches[0], searches[1], searches[2], battle];
+        // The worn skins (built before this) open the shop's skin tab.
+        var skins = root.Find("ApplySkin")!.GetComponent<Button>()!;
+        album.controls = [keyButton, diffButton, searches[0], searches[1], searches[2], skins, battle];
     }
 
     private static Label Label(Button b) => b.Node.Find("Label")!.GetComponent<Label>()!;
 
     private static void BuildSkinPreview(Node root, Album album)
     {
-        var holder = UiKit.Child(root, "ApplySkin", 446, -250, 0);
+        var button = UiKit.Button(root, "ApplySkin", "", 446, -250, 184, 64, "panel", null, z: 0);
+        button.Node.Find("Label")!.Destroy();
+        button.Clicked += _ => album.OnShop();
+        var holder = button.Node;
         for (var p = 0; p < album._arrApplySkin.Length; p++)
-            album._arrApplySkin[p] = UiKit.Sprite(holder, "Skin" + p, null, (p - 2) * 36, 0, 0, 32, 32);
+            album._arrApplySkin[p] = UiKit.Sprite(holder, "Skin" + p, null, (p - 2) * 34, 0, -0.3f, 30, 30);
     }
 
     private static Template SongBoxTemplate() => new("SongBox", root =>

@@ -35,7 +35,7 @@ public static class BarTemplates
         var dia = UiKit.Label(root, "Diamond", "", 134, 326, 22, UiKit.TextLight, TextAlign.Left);
         ShrinkToFit.On(dia, 62, 12);
         bar.texts[(int)TOP_UI_TEXT.DIAMOND] = dia;
-        var plus = UiKit.Button(root, "DiamondPlus", "+", 212, 326, 34, 34, textSize: 26);
+        var plus = UiKit.Button(root, "DiamondPlus", "+", 214, 326, 40, 40, "panel", null, textSize: 30);
         plus.Clicked += _ => bar.OnShop(4);
         bar.diamondPlus = plus;
 

@@ -132,12 +132,13 @@ public sealed class MainInfo : Component
 
     public void OnSetup() => Node.GetComponent<Settings.SettingsEntry>()?.OnSetup();
 
+    /// <summary>The shop, open or on top, on tab <paramref name="iIndex"/> (1 discs, 2 skins, 4 free diamonds).</summary>
+    public Velkor.Shop.ChargePopup? chargePopup;
+
     public void OnShop(int iIndex)
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
-        // The diamond tab's panel opens on its own until the shop shows it.
-        if (iIndex == 4) Shop.FreeDiaPopup.Open();
-        else DEBUG.Log("[MainInfo][OnShop:{0}] the shop is not built yet", iIndex);
+        chargePopup = Velkor.Shop.ChargePopup.Open(iIndex);
     }
 
     public void OnMyRoom() => MainSystemManager.LoadScreen(SCREEN_INDEX.CARD_STORE);
