@@ -75,7 +75,7 @@ public sealed class FreeDiaPopup : Component
         watchLabel = Node.Find("Watch/Label")?.GetComponent<Label>();
         giftBox = Node.Find("GiftBox");
         boxButton = Node.Find("GiftBox/Box")?.GetComponent<Button>();
-        ribbonBox = Node.Find("GiftBox/Box/Ribbon");
+        ribbonBox = Node.Find("GiftBox/Box");
         openEffect = Node.Find("GiftBox/Effect");
         giftLabel = Node.Find("GiftBox/Reward/Label")?.GetComponent<Label>();
         okButton = Node.Find("GiftBox/OK")?.GetComponent<Button>();

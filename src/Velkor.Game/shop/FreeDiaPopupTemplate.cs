@@ -9,8 +9,8 @@ namespace Velkor.Shop;
 
 /// <summary>
 /// The free-diamond panel ("FreeDiaPopup"), about 860 × 400 around its origin: a diamond pile, the
-/// counter, the timer and the watch button, and over them the gift box with its ribbon, opening
-/// effect, reward and OK button.
+/// counter, the timer and the watch button, and over them the gift box (the ribbon box), its
+/// opening effect, the reward and the OK button.
 /// </summary>
 public static class FreeDiaPopupTemplate
 {
@@ -23,14 +23,12 @@ public static class FreeDiaPopupTemplate
         var about = UiKit.Label(root, "Info", info.GetText(FreeDiaPopup.TEXT_INFO), 0, 98, 22, UiKit.TextDim);
         ShrinkToFit.On(about, WIDTH - 60);
 
-        var glow = UiKit.Sprite(root, "Glow", "white", -220, -40, 0.5f, 230, 230);
-        glow.Color = UiKit.Accent.WithAlpha(0.12f);
         var pile = UiKit.Sprite(root, "Diamonds", "item_dia_large", -220, -40, 0, 200, 200);
         var bob = pile.Node.AddComponent<Animation>();
         bob.AddClip(new AnimationClip("bob", 2.4f)
         {
             Loop = true,
-            Position = [(0f, new Vector3(-220, -40, 0)), (1.2f, new Vector3(-220, -28, 0)), (2.4f, new Vector3(-220, -40, 0))],
+            Position = [(0f, Vector3.Zero), (1.2f, new Vector3(0, 12, 0)), (2.4f, Vector3.Zero)],
         });
         bob.PlayOnStart = true;
 
@@ -50,6 +48,7 @@ public static class FreeDiaPopupTemplate
         UiKit.Panel(gift, "Back", "popup_panel", 0, 0, 0.5f, 520, 440, 40);
         UiKit.Label(gift, "Hint", "", 0, 170, 26);
 
+        // The closed box (the ribbon box) goes when it is opened; the reward stays in its place.
         var box = UiKit.Button(gift, "Box", "", 0, 10, 220, 220, "gift_box", null, -0.5f);
         box.Node.Find("Label")!.Destroy();
         if (box.Node.GetComponent<Sprite>() is { } face) face.Fill = SpriteFill.Simple;
@@ -60,7 +59,6 @@ public static class FreeDiaPopupTemplate
             Rotation = [(0f, 0f), (0.2f, 6f), (0.4f, -6f), (0.6f, 0f), (1.6f, 0f)],
         });
         wobble.PlayOnStart = true;
-        UiKit.Sprite(box.Node, "Ribbon", "ribbon", 0, 40, -0.2f, 160, 90);
 
         var effect = UiKit.Child(gift, "Effect", 0, 10, -1);
         var burst = effect.AddComponent<ParticleEmitter>();
@@ -76,8 +74,8 @@ public static class FreeDiaPopupTemplate
         effect.SetActive(false);
 
         var reward = UiKit.Child(gift, "Reward", 0, 10, -2);
-        UiKit.Sprite(reward, "Dia", "money_dia_50px", -40, 0, 0, 64, 64);
-        UiKit.Label(reward, "Label", "", 10, 0, 56, UiKit.TextLight, TextAlign.Left);
+        UiKit.Sprite(reward, "Dia", "item_dia_small", -50, 0, 0, 120, 120);
+        UiKit.Label(reward, "Label", "", 20, 0, 72, UiKit.TextLight, TextAlign.Left);
         var pop = reward.AddComponent<Animation>();
         pop.AddClip(new AnimationClip("pop", 0.35f) { Scale = [(0f, 0.2f), (0.25f, 1.15f), (0.35f, 1f)] });
         reward.SetActive(false);

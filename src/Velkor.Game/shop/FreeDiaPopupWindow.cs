@@ -26,9 +26,8 @@ public sealed class FreeDiaPopupWindow : Component, Popup
     {
         var manager = PopupManager.I;
         if (manager == null) return null;
-        var node = Template().Instantiate(manager.Node);
-        node.LocalPosition = new System.Numerics.Vector3(0, 0, -300);
-        node.SetActive(true);
+        // Stacked like every popup, so the popups it opens itself come in front of it.
+        var node = manager.AttachPopup(Template().Instantiate(null));
         var window = node.GetComponent<FreeDiaPopupWindow>()!;
         window.panel = FreeDiaPopup.Open(node.Find("Content")!);
         return window;
@@ -36,7 +35,6 @@ public sealed class FreeDiaPopupWindow : Component, Popup
 
     protected override void Awake()
     {
-        UiKit.Dim(Node, "Dim", 0.55f, 2);
         var close = Node.Find("Close")?.GetComponent<Button>();
         if (close != null)
         {
@@ -53,8 +51,7 @@ public sealed class FreeDiaPopupWindow : Component, Popup
         if (panel?.IsGiftBoxShown == true) return;
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.POPUP_CLOSE);
         PopupManager.I?.RemovePopup(this);
-        Node.SetActive(false);
-        Node.Destroy();
+        PopupManager.I?.ClosePopup(Node);
     }
 
     protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);

@@ -13,7 +13,7 @@ namespace Velkor.Game.Tests.FreeDia;
 /// <summary>The album's free diamonds through the sponsor break against a real server on loopback.</summary>
 public class FreeDiaFlowTests
 {
-    private static async Task<OnlineWorld> AlbumAsync()
+    internal static async Task<OnlineWorld> AlbumAsync()
     {
         var w = await OnlineWorld.StartAsync();
         GameHost.Start(w.Headless.Engine);
@@ -28,7 +28,7 @@ public class FreeDiaFlowTests
         return w;
     }
 
-    private static void Press(OnlineWorld w, Key key)
+    internal static void Press(OnlineWorld w, Key key)
     {
         var now = w.Headless.Now;
         w.Headless.Backend.Schedule(InputEvent.KeyPress(key, now));

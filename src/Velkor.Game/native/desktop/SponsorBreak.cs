@@ -52,38 +52,48 @@ public sealed class SponsorBreak : Component
     public static Template Template(MusicData? song) => new("SponsorBreak", root =>
     {
         var info = MyGameInfo.I;
+        // Opaque: nothing of the screens under it shows through.
         var back = UiKit.Dim(root, "Back", 1f, 5).GetComponent<Sprite>()!;
-        back.Color = new Color(0.02f, 0.02f, 0.09f, 1f);
+        back.SpriteName = "white";
+        back.Color = new Color(0.03f, 0.03f, 0.11f, 1f);
         var band = UiKit.Sprite(root, "Band", "white", 0, 40, 4, 4000, 420);
-        band.Color = UiKit.Accent.WithAlpha(0.08f);
-        var sweep = UiKit.Sprite(root, "Sweep", "white", -900, 40, 3, 180, 420);
-        sweep.Color = UiKit.Accent.WithAlpha(0.10f);
+        band.Color = UiKit.Accent.WithAlpha(0.07f);
+        var sweep = UiKit.Sprite(root, "Sweep", "white", -900, 40, 3, 160, 420);
+        sweep.Color = UiKit.Accent.WithAlpha(0.08f);
         var sweepAni = sweep.Node.AddComponent<Animation>();
-        sweepAni.AddClip(new AnimationClip("sweep", 2.5f) { Loop = true, Position = [(0f, new Vector3(-900, 40, 3)), (2.5f, new Vector3(900, 40, 3))] });
+        sweepAni.AddClip(new AnimationClip("sweep", 2.5f) { Loop = true, Position = [(0f, Vector3.Zero), (2.5f, new Vector3(1800, 0, 0))] });
         sweepAni.PlayOnStart = true;
 
-        UiKit.Label(root, "Tag", info.GetText(TEXT_SPONSOR), -560, 318, 22, UiKit.Accent, TextAlign.Left);
-        UiKit.Sprite(root, "Logo", "logo", 330, 250, 0, 300, 150);
+        UiKit.Label(root, "Tag", info.GetText(TEXT_SPONSOR), -580, 318, 22, UiKit.Accent, TextAlign.Left);
+        UiKit.Sprite(root, "Logo", "logo", 300, 230, 0, 280, 140);
 
-        // The disc turns with the song's jacket on it, as on the album's carousel.
-        var disc = UiKit.Child(root, "Disc", -300, 40, 0);
-        UiKit.Sprite(disc, "Vinyl", "disk", 0, 0, 0.2f, 380, 380);
-        UiKit.Sprite(disc, "Jacket", song?.file_name, 0, 0, 0, 200, 200);
-        var spin = disc.AddComponent<Animation>();
-        spin.AddClip(new AnimationClip("spin", 4f) { Loop = true, Rotation = [(0f, 0f), (4f, -360f)] });
+        // The record slides half out of its sleeve and turns, as on the album's carousel.
+        var disc = UiKit.Sprite(root, "Disc", "disk_dark", -210, 40, 0.4f, 320, 320);
+        UiKit.Sprite(disc.Node, "Label", song?.file_name, 0, 0, -0.05f, 104, 104);
+        var spin = disc.Node.AddComponent<Animation>();
+        spin.AddClip(new AnimationClip("spin", 3f) { Loop = true, Rotation = [(0f, 0f), (3f, -360f)] });
         spin.PlayOnStart = true;
+        var slide = UiKit.Child(root, "Slide", 0, 0, 0);
+        disc.Node.SetParent(slide);
+        var slideAni = slide.AddComponent<Animation>();
+        slideAni.AddClip(new AnimationClip("slide", 0.8f) { Position = [(0f, new Vector3(-130, 0, 0)), (0.8f, Vector3.Zero)] });
+        slideAni.PlayOnStart = true;
+        UiKit.Sprite(root, "Frame", "jacket_frame", -380, 40, 0.1f, 340, 340);
+        UiKit.Sprite(root, "Jacket", song?.file_name, -380, 40, 0, 320, 320);
 
-        var headline = UiKit.Label(root, "Headline", info.GetText(TEXT_HEADLINE), 300, 110, 30, UiKit.TextDim);
-        ShrinkToFit.On(headline, 560);
+        var headline = UiKit.Label(root, "Headline", info.GetText(TEXT_HEADLINE), 300, 120, 30, UiKit.TextDim);
+        ShrinkToFit.On(headline, 520);
         var title = UiKit.Label(root, "Song", song == null ? "Velkor" : song.title_text_id, 300, 50, 48);
         UiKit.Label(root, "Artist", song?.maker_text_id ?? "", 300, 0, 24, UiKit.TextDim);
-        ShrinkToFit.On(title, 560);
+        ShrinkToFit.On(title, 520);
         var pulse = title.Node.AddComponent<Animation>();
         pulse.AddClip(new AnimationClip("pulse", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.06f), (1.2f, 1f)] });
         pulse.PlayOnStart = true;
         Equalizer(root, 300, -90);
 
-        UiKit.Label(root, "Countdown", "", 560, 318, 34, UiKit.TextLight, TextAlign.Right);
+        var ring = UiKit.Sprite(root, "CountdownRing", "progress_ring_back", 560, 300, 0.1f, 84, 84);
+        ring.Color = UiKit.Accent;
+        UiKit.Label(root, "Countdown", "", 560, 300, 40);
         var barBack = UiKit.Sprite(root, "BarBack", "bar_back", 0, -250, 0.1f, 900, 18);
         barBack.Fill = SpriteFill.Sliced;
         barBack.SliceBorder = 8;
@@ -156,6 +166,7 @@ public sealed class SponsorBreak : Component
     private void Ended()
     {
         if (_hint != null) _hint.Text = MyGameInfo.I.GetText(TEXT_EARNED);
+        Node.Find("CountdownRing")?.SetActive(false);
         _close?.Node.SetActive(true);
         if (_close != null) Node.GetComponent<FocusGroup>()?.Focus(_close);
     }
