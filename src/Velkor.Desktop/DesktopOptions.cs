@@ -32,6 +32,8 @@ public sealed record DesktopOptions
     public string? ServerUrl { get; init; }
     /// <summary>Start without any server: no sign-in, no online feature.</summary>
     public bool Offline { get; init; }
+    /// <summary>Search a battle at once in this match group (1 easy, 2 normal, 3 hard); 0 for none.</summary>
+    public int BattleGroup { get; init; }
     public const int MinWidth = 320, MinHeight = 240, MaxSide = 16384;
 
     /// <summary>Whether --seconds was given (it also ends a run without --screenshot).</summary>
@@ -59,6 +61,7 @@ public sealed record DesktopOptions
           --showcase             a scene of the engine's widgets instead of the game
           --server URL           join a shared game server (default: start one inside the game on 127.0.0.1)
           --offline              start without any server (no sign-in, no leaderboards, no cloud saves)
+          --battle easy|normal|hard   search a battle at once in that group; prints one JSON line per decided battle
         """;
 
     /// <summary>
@@ -126,11 +129,24 @@ public sealed record DesktopOptions
                     o = o with { ServerUrl = uri.GetLeftPart(UriPartial.Authority) };
                     break;
                 case "--offline": o = o with { Offline = true }; break;
+                case "--battle":
+                    var g = Next().ToLowerInvariant();
+                    o = o with
+                    {
+                        BattleGroup = g switch
+                        {
+                            "easy" => 1, "normal" => 2, "hard" => 3,
+                            _ => throw new ArgumentException($"--battle: expected easy, normal or hard, got {g}"),
+                        },
+                    };
+                    break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
         if (o.Offline && o.ServerUrl != null) throw new ArgumentException("--server and --offline exclude each other");
+        if (o.BattleGroup > 0 && o.Offline) throw new ArgumentException("--battle needs a server; it cannot be used with --offline");
+        if (o.BattleGroup > 0 && (o.PlayTitle != null || o.Showcase)) throw new ArgumentException("--battle cannot be used with --play or --showcase");
         if (o.Windowed && o.Fullscreen) throw new ArgumentException("--windowed and --fullscreen cannot be used together");
         return o;
     }

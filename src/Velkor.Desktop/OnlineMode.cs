@@ -82,6 +82,8 @@ public sealed class OnlineMode : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The matchmaking socket closes first, so an opponent hears at once that this side left.
+        MultiPlayPlugin.Current?.Dispose();
         if (_embedded != null) await _embedded.StopAsync();
     }
 

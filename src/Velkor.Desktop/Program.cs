@@ -102,7 +102,16 @@ public static class Program
         var play = options.PlayTitle == null ? null : new Velkor.Screens.PlayRequest(options.PlayTitle, (Velkor.Data.KEY_TYPE)options.Keys,
             options.Difficulty switch { "easy" => Velkor.Data.DIFFICULTY_TYPE.EASY, "hard" => Velkor.Data.DIFFICULTY_TYPE.HARD, _ => Velkor.Data.DIFFICULTY_TYPE.NORMAL },
             options.Auto);
-        if (options.Showcase)
+        BattleCommandLine? battle = null;
+        if (options.BattleGroup > 0)
+        {
+            GameHost.Prepare(engine);
+            // The server checks battle scores against time, so a headless battle keeps wall-clock pace.
+            if (engine.Backend is HeadlessBackend headless) headless.PaceToWallClock = true;
+            Velkor.Screens.MainSystemManager.LoginFinish();
+            battle = BattleCommandLine.Attach(engine, options.BattleGroup, options.Auto, options.ExitAfterResult);
+        }
+        else if (options.Showcase)
         {
             GameHost.Bind(engine);
             Velkor.Screens.Showcase.Build(engine);
@@ -123,9 +132,10 @@ public static class Program
                 Velkor.Screens.PlayLauncher.Start(check.Request);
             }
         }
-        if (options.ExitAfterResult) GameHost.QuitAfterResult(engine);
+        if (options.ExitAfterResult && battle == null) GameHost.QuitAfterResult(engine);
         if (script != null) new InputScriptPlayer(script).Attach(engine);
-        return RunLoop(engine, options);
+        var code = RunLoop(engine, options);
+        return code != 0 ? code : battle?.ExitCode ?? 0;
     }
 
     /// <summary>Prints the songs from the shipped tables, without a window or sound.</summary>

@@ -93,7 +93,21 @@ public sealed class HeadlessBackend : IBackend
         return true;
     }
 
-    public void WaitForNextFrame(int targetFrameRate) { }
+    /// <summary>
+    /// Keeps the virtual clock from running ahead of the wall clock (a headless game that talks to
+    /// others in real time, such as a battle). Off by default: tests run as fast as they can.
+    /// </summary>
+    public bool PaceToWallClock { get; set; }
+
+    private System.Diagnostics.Stopwatch? _wall;
+
+    public void WaitForNextFrame(int targetFrameRate)
+    {
+        if (!PaceToWallClock) return;
+        _wall ??= System.Diagnostics.Stopwatch.StartNew();
+        var ahead = _clock.Now - _wall.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
 
     public void Dispose() { }
 }

@@ -21,6 +21,7 @@ public sealed class NativeCall_MultiPlay : Singleton<NativeCall_MultiPlay>
 
     public void startQuickGame()
     {
+        MultiPlayAction.Instance?.OnSearchStarted();
         NativeManager.Call("multiplay.startQuickGame", GetMatchGroup().ToString(CultureInfo.InvariantCulture));
         NativeCall_GoogleAnalytics.SendEvent(NativeCall_GoogleAnalytics.CATEGORY.MULTI, NativeCall_GoogleAnalytics.ACTION.START,
             match_group.ToString(), 1);

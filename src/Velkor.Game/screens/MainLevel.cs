@@ -57,6 +57,7 @@ public static class MainLevel
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
         world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();
         world.CreateNode(Shop.AdMob.OBJECT_NAME).AddComponent<Shop.AdMob>();
+        world.CreateNode(Battle.MultiPlayAction.OBJECT_NAME).AddComponent<Battle.MultiPlayAction>();
 
         var music = world.CreateNode("BGMAudio").AddComponent<BGM>();
         music.LoadClips(engine.Resources);

@@ -4,8 +4,8 @@ using Velkor.Profile;
 
 namespace Velkor.Screens;
 
-/// <summary>A chart chosen to play: song title, key count, difficulty and auto-play.</summary>
-public sealed record PlayRequest(string Title, KEY_TYPE Keys, DIFFICULTY_TYPE Difficulty, bool Auto);
+/// <summary>A chart chosen to play: song title, key count, difficulty, auto-play, and whether it is a battle's.</summary>
+public sealed record PlayRequest(string Title, KEY_TYPE Keys, DIFFICULTY_TYPE Difficulty, bool Auto, GAME_MODE Mode = GAME_MODE.ALBUM);
 
 /// <summary>What a typed choice comes to: the request to start (exact title and chart), or why none; and a note for the player.</summary>
 public sealed record PlayCheck(PlayRequest? Request, string? Error, string? Note);
@@ -86,7 +86,7 @@ public static class PlayLauncher
             return false;
         }
         GameServices.Get<Holder>().Request = request;
-        user._eCurrGameMode = GAME_MODE.ALBUM;
+        user._eCurrGameMode = request.Mode;
         user._musicinfoCurrPlay = music;
         music._lCurrPlayMusicNoteID = chart.id;
         user.isAutoPlay = request.Auto;

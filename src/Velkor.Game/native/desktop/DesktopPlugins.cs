@@ -9,7 +9,7 @@ namespace Velkor.Native;
 /// <summary>
 /// The native plug-ins of the desktop program, backed by the game server: the version, the
 /// game-services account (sign-out, leaderboards, achievements), analytics, the publisher's pages,
-/// the social account's boast picture and the rewarded adverts (the sponsor break).
+/// the social account's boast picture, the rewarded adverts (the sponsor break) and battle matchmaking.
 /// </summary>
 public sealed class DesktopPlugins
 {
@@ -31,6 +31,9 @@ public sealed class DesktopPlugins
         var adverts = new DesktopAdverts();
         native.Install("admob", adverts);
         native.Install("adcolony", adverts);
+        var multiplay = new MultiPlayPlugin(() => ServerConnection.I.BaseUrl, () => ServerConnection.I.Token);
+        GameServices.Register(multiplay);
+        native.Install(MultiPlayPlugin.FAMILY, multiplay);
     }
 
     private sealed class Plugin(Func<string, string[], string> call) : INativePlugin

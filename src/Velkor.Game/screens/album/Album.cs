@@ -51,6 +51,13 @@ public sealed partial class Album : Component
     /// <summary>The labels of the three search buttons: level, title, artist.</summary>
     public Label?[] searchLabels = [];
     public FocusFrame? focus;
+    /// <summary>The battle popup while it is open.</summary>
+    public Battle.PopupMultiPlay? _multiPlay;
+    /// <summary>The tier badge on the battle button.</summary>
+    public Sprite? tiers_sprite;
+    public Sprite? tiers_exp_bar;
+    public Label? exp_point_text;
+    public const float TIER_BAR_WIDTH = 60f;
     /// <summary>Where search inputs hang (in front of the album).</summary>
     public Node? inputParent;
 
@@ -105,6 +112,7 @@ public sealed partial class Album : Component
         }
         else ChangeDisc(_iDiscNum);
         SettingApplySkin();
+        SetTiersView();
         FocusSavedBox();
     }
 
@@ -352,8 +360,46 @@ public sealed partial class Album : Component
             PopupManager.I?.OpenPopup(69);
             return;
         }
-        ConsumableItemInfo.I.CleanItem();
-        DEBUG.Log("[OnMultiPlay] the battle popup is not built yet");
+        // A battle plays without items.
+        var items = ConsumableItemInfo.I;
+        items.SetReadStart(true);
+        items.SetLife(false);
+        items.SetPerfect(false);
+        UserInfo.I.myOldTiers = TiersInfo.I.GetTires();
+        _multiPlay = Battle.PopupMultiPlay.Open();
+    }
+
+    /// <summary>A quick match in the group chosen last, without the popup.</summary>
+    public void StartMultiPlay()
+    {
+        if (!MainInfo.IsOnline())
+        {
+            PopupManager.I?.OpenPopup(69);
+            return;
+        }
+        if (!Battle.MultiPlayAction.IsUsableNickName(Battle.MultiPlayAction.OwnNickName()))
+        {
+            PopupManager.I?.OpenPopup(85);
+            return;
+        }
+        var multiPlay = Battle.NativeCall_MultiPlay.Instance;
+        // No group chosen yet: the popup asks for one.
+        if (multiPlay.match_group == Battle.NativeCall_MultiPlay.MATCHGROUP.NON)
+        {
+            OnMultiPlay();
+            return;
+        }
+        UserInfo.I.myOldTiers = TiersInfo.I.GetTires();
+        multiPlay.startQuickGame();
+    }
+
+    /// <summary>The tier badge on the battle button: the tier's picture and its points.</summary>
+    public void SetTiersView()
+    {
+        var tiers = TiersInfo.I;
+        if (tiers_sprite != null) tiers_sprite.SpriteName = tiers.GetTires().ToString().ToLowerInvariant();
+        if (tiers_exp_bar != null) tiers_exp_bar.Width = Battle.PopupMultiPlay.BarWidth(tiers.GetBarSize(), tiers.maxBarSize) * TIER_BAR_WIDTH / tiers.maxBarSize;
+        if (exp_point_text != null) exp_point_text.Text = tiers.GetTiersExp().ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnShop()

@@ -149,6 +149,13 @@ public static class AlbumScreen
         battle.Node.Find("Label")!.Destroy();
         UiKit.Sprite(battle.Node, "Icon", "icon_battle", 0, 0, -0.3f, 40, 40);
         battle.Clicked += _ => album.OnMultiPlay();
+        // The tier badge rides on the battle button's corner, its points under the button.
+        album.tiers_sprite = UiKit.Sprite(battle.Node, "Tier", null, 30, 24, -0.6f, 34, 34);
+        var barBack = UiKit.Sprite(battle.Node, "TierBarBack", "bar_fill", 0, -40, -0.6f, Album.TIER_BAR_WIDTH, 6);
+        barBack.Color = new Color(1f, 1f, 1f, 0.2f);
+        album.tiers_exp_bar = UiKit.Sprite(battle.Node, "TierBar", "bar_fill", -Album.TIER_BAR_WIDTH / 2, -40, -0.7f, 0, 6);
+        album.tiers_exp_bar.Pivot = new Vector2(0, 0.5f);
+        album.exp_point_text = UiKit.Label(battle.Node, "TierPoints", "", 0, -54, 16, UiKit.TextDim, z: -0.6f);
 
         // The worn skins (built before this) open the shop's skin tab.
         var skins = root.Find("ApplySkin")!.GetComponent<Button>()!;

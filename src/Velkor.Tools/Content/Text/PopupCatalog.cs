@@ -59,6 +59,9 @@ public static class PopupCatalog
         // Free diamonds: every reward of the window is taken; the reward request failed.
         new(10601, Base, PopupButtons.OkOnly),
         new(10602, Base, PopupButtons.OkOnly),
+        // Battle notices: the search found nobody; a search or a match ended without an answer.
+        new(10501, Base, PopupButtons.OkOnly),
+        new(10502, Base, PopupButtons.OkOnly),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>
