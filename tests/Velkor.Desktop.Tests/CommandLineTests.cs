@@ -31,6 +31,8 @@ public class CommandLineTests
     [InlineData("--size 100x100", "from 320x240")]
     [InlineData("--keys 6", "expected 3, 4 or 5")]
     [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--battle medium", "expected easy, normal or hard")]
+    [InlineData("--battle easy --offline", "--battle needs a server")]
     public async Task Bad_options_exit_2_with_a_message(string args, string message)
     {
         var (code, _, err, _) = await Run(args.Split(' '));

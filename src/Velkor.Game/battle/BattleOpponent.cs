@@ -7,18 +7,21 @@ namespace Velkor.Battle;
 /// <summary>
 /// The opponent's "UserInfo|" put into the profile's enemy fields. It comes from another player's
 /// machine: the nickname goes through the word filter, and a flag or tier is kept only when it
-/// names a picture we ship (anything else would show nothing, or worse, another picture).
+/// names a picture we ship; anything else shows the default flag or the tier-less badge.
 /// </summary>
 public static class BattleOpponent
 {
     public const string FILTER_REPLACEMENT = "*";
+    /// <summary>What an opponent's unknown flag or tier shows instead: the default flag, the tier-less badge.</summary>
+    public const string DEFAULT_FLAG = "q0";
+    public const string NO_TIER = "non";
 
     public static void Apply(UserInfoMessage their, UserInfo user, Func<string, bool> isShippedSprite)
     {
         user.enemyNickName = FilterManager.Instance.FilterAndChange(their.NickName, FILTER_REPLACEMENT);
         user.enemyWinPoint = their.WinPoint;
-        user.enemyNationName = IsFlag(their.NationName, isShippedSprite) ? their.NationName : null;
-        user.enemyTiers = TierSprite(their.Tier);
+        user.enemyNationName = IsFlag(their.NationName, isShippedSprite) ? their.NationName : DEFAULT_FLAG;
+        user.enemyTiers = TierSprite(their.Tier) ?? NO_TIER;
     }
 
     /// <summary>Flags are shipped as "q" and a number ("q0" is the default).</summary>

@@ -196,7 +196,7 @@ public sealed class GameLoad : Component
         SetAt(multiFlags, 1, s => s.SpriteName = user.enemyNationName);
         SetAt(multiTiers, 0, s => s.SpriteName = TiersInfo.I.GetTires().ToString().ToLowerInvariant());
         SetAt(multiTiers, 1, s => s.SpriteName = user.enemyTiers);
-        SetAt(multiNickNames, 0, l => l.Text = CutNickName(user.GetNickName()));
+        SetAt(multiNickNames, 0, l => l.Text = CutNickName(Battle.MultiPlayAction.OwnNickName()));
         SetAt(multiNickNames, 1, l => l.Text = CutNickName(user.enemyNickName ?? ""));
         SetAt(multiWinPoints, 0, l => l.Text = user.GetWinPoint().ToString(CultureInfo.InvariantCulture) + " Win");
         SetAt(multiWinPoints, 1, l => l.Text = user.enemyWinPoint.ToString(CultureInfo.InvariantCulture) + " Win");

@@ -21,6 +21,8 @@ public sealed class MultiPlayPlugin : INativePlugin, IDisposable
     /// <summary>Frames waiting for the writer; a game sends a few a second, so more means the socket is stuck.</summary>
     public const int MAX_PENDING_FRAMES = 256;
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(4);
 
     private readonly Func<string> _baseUrl;
     private readonly Func<string> _token;
@@ -159,6 +161,9 @@ public sealed class MultiPlayPlugin : INativePlugin, IDisposable
             try
             {
                 _socket.Options.SetRequestHeader("Authorization", FormFields.BearerScheme + " " + token);
+                // A server that vanishes without closing is noticed within seconds, like a silent opponent.
+                _socket.Options.KeepAliveInterval = KeepAliveInterval;
+                _socket.Options.KeepAliveTimeout = KeepAliveTimeout;
                 using (var connect = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
                 {
                     connect.CancelAfter(ConnectTimeout);
