@@ -36,17 +36,17 @@ public sealed class BattleDispatcher(MultiPlayAction owner, Func<string, bool> i
                 user.isEnemyLoadComplete = true;
                 break;
             case ScoreMessage score when InBattle(message):
+                // The game screen shows it from the profile in its next frame.
                 user.enemyScore = score.Score;
-                owner.RaiseEnemyScore(score.Score);
                 break;
             case ResultMessage result when InBattle(message):
                 user.enemyScore = result.Score;
                 user.isEnemyAllCombo = result.NoMiss;
                 user.isGetEnemyResult = true;
-                owner.RaiseEnemyScore(result.Score);
                 break;
             case RematchMessage rematch when InBattle(message):
-                owner.RaiseRematch(rematch.State);
+                if (Screens.MultiResult.Current is { } view) view.Rematch(rematch.State);
+                else DEBUG.LogWarning("[MultiPlayAction][rematch message with no battle result open][{0}]", rematch.State);
                 break;
         }
     }

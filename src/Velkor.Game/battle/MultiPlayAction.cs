@@ -42,10 +42,6 @@ public sealed class MultiPlayAction : Component
     /// <summary>The chart of the current battle, once chosen.</summary>
     public MusicNoteData? Chart { get; private set; }
 
-    /// <summary>The opponent's score changed ("Score|" or "Result|"); the game screen shows it.</summary>
-    public event Action<int>? EnemyScoreReceived;
-    /// <summary>The opponent's "Rematch|" state, for the battle result.</summary>
-    public event Action<string>? RematchReceived;
     /// <summary>A battle's chart was chosen and its loading opened.</summary>
     public event Action<MusicNoteData>? BattleLaunched;
     /// <summary>A search or a match ended without a battle; the popup id that says why (0 when the player called it off).</summary>
@@ -116,7 +112,8 @@ public sealed class MultiPlayAction : Component
     private void OnStartGameReply(string room)
     {
         if (room.Length == 0) return;
-        if (waits.Step is not (MATCH_STEP.ASKED or MATCH_STEP.SEARCHING))
+        // After a battle the same reply comes from the result's agreed rematch, in the same room.
+        if (waits.Step is not (MATCH_STEP.ASKED or MATCH_STEP.SEARCHING or MATCH_STEP.BATTLE))
         {
             // A match made after this side gave up (or never asked): the opponent is told at once.
             DEBUG.LogWarning("[MultiPlayAction][StartGame out of turn; leaving the room][{0}]", waits.Step);
@@ -216,10 +213,6 @@ public sealed class MultiPlayAction : Component
         }
         BattleLaunched?.Invoke(chart);
     }
-
-    internal void RaiseEnemyScore(int score) => EnemyScoreReceived?.Invoke(score);
-
-    internal void RaiseRematch(string state) => RematchReceived?.Invoke(state);
 
     /// <summary>
     /// Ends a search or a match that found no battle: the queue or the room is left, the busy

@@ -134,28 +134,38 @@ public class MatchFlowTests
     }
 
     [Fact]
-    public void During_the_battle_the_opponent_messages_reach_the_profile_and_the_screens()
+    public void During_the_battle_the_opponent_messages_reach_the_profile()
     {
         using var h = new BattleHarness();
         h.Match();
         h.Receive(h.Opponent(thisSideHosts: true));
-        var scores = new List<int>();
-        var rematches = new List<string>();
-        h.Action.EnemyScoreReceived += scores.Add;
-        h.Action.RematchReceived += rematches.Add;
 
         h.Receive("LoadCompelete|");
+        Assert.True(h.User.isEnemyLoadComplete);
         h.Receive("Score|1200");
+        Assert.Equal(1200, h.User.enemyScore);
         h.Receive("Score|5400");
         h.Receive("Result|9000|False");
+        Assert.Equal((9000, true, false), (h.User.enemyScore, h.User.isGetEnemyResult, h.User.isEnemyAllCombo));
+        // No battle result is open yet: the request is logged, not lost silently.
         h.Receive("Rematch|ask");
+        Assert.Contains(h.Warnings, w => w.Contains("rematch message with no battle result open", StringComparison.Ordinal));
+    }
 
-        Assert.True(h.User.isEnemyLoadComplete);
-        Assert.Equal(9000, h.User.enemyScore);
-        Assert.True(h.User.isGetEnemyResult);
-        Assert.False(h.User.isEnemyAllCombo);
-        Assert.Equal([1200, 5400, 9000], scores);
-        Assert.Equal(["ask"], rematches);
+    [Fact]
+    public void An_agreed_rematch_runs_the_match_step_again_in_the_same_room()
+    {
+        using var h = new BattleHarness();
+        h.Match();
+        h.Receive(h.Opponent(thisSideHosts: true));
+        var sent = h.SentMessages.Count();
+
+        h.Reply(MatchFrames.StartGame, "rematch");
+
+        Assert.Equal(MATCH_STEP.MATCHED, h.Action.Step);
+        Assert.StartsWith("UserInfo|", h.SentMessages.Last());
+        Assert.Equal(sent + 1, h.SentMessages.Count());
+        Assert.DoesNotContain(MatchFrames.LeaveRoom, h.Plugin.Commands);
     }
 
     // Each is sent while the battle waits for the opponent's "UserInfo|": only that is in turn.

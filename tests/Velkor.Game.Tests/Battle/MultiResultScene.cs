@@ -29,7 +29,6 @@ internal sealed class MultiResultScene : IDisposable
         int myMisses = 1, bool enemyResult = true, bool enemyAllCombo = false, string enemyId = "player-2", Action<UserInfo>? before = null)
     {
         NativeCall_MultiPlay.Instance.SetMatchGroup(group);
-        NativeManager.I.SetReplyHandler(MultiResult.MATCH_MADE_REPLY, MatchMade.Add);
         Scene.Open(myScore, [10, 0, 2, 0, myMisses], before: user =>
         {
             user._eCurrGameMode = GAME_MODE.MULTI;
@@ -44,6 +43,8 @@ internal sealed class MultiResultScene : IDisposable
             before?.Invoke(user);
         });
         CNetwork.I!.SetOnline(true);
+        // In place of the game's own receiver (built with the level), so the view's match step is seen here.
+        NativeManager.I.SetReplyHandler(MultiResult.MATCH_MADE_REPLY, MatchMade.Add);
         Capture.Clear();
         return View;
     }
