@@ -25,6 +25,11 @@ public sealed class AudioMixer
     /// <summary>Frames mixed since start: the audio clock as heard.</summary>
     public long FramesMixed { get; private set; }
 
+    /// <summary>Told on the caller's thread when a one-shot starts, with its clip: how a test hears which sound a note made, and when.</summary>
+    public event Action<AudioClip>? OneShotStarted;
+
+    internal void NotifyOneShot(AudioClip clip) => OneShotStarted?.Invoke(clip);
+
     internal AudioVoice CreateVoice(object owner, bool oneShot)
     {
         lock (_gate)

@@ -180,6 +180,7 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         var v = Mixer.CreateVoice(this, oneShot: true);
         lock (Mixer.Gate) { v.Clip = clip; v.Volume = _volume * volumeScale; v.Mute = _mute; v.Playing = true; }
+        Mixer.NotifyOneShot(clip);
     }
 
     /// <summary>Pauses or resumes the one-shots still sounding (a paused play must not keep sounding).</summary>

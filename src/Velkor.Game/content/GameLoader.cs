@@ -16,8 +16,8 @@ namespace Velkor.Content;
 /// Gathers what a play needs behind the loading screen: the chart of the chosen song parsed into
 /// modes, the chosen mode, the music clip by sample number and the five skin parts, then hands
 /// them to the profile. Priced songs come as a music pack (from the cache in the data folder, else
-/// from the content server) holding their chart, song and key sounds, and take their skin parts as
-/// skin packages. Any step that fails stops the load and reports why; the profile then has
+/// from the content server) holding their chart, song and key sounds, and play only once bought.
+/// Both routes take their skin parts as skin packages. Any step that fails stops the load and reports why; the profile then has
 /// no mode, so the game screen is never opened on a half-loaded play.
 /// </summary>
 public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegate, AudioLoaderDelegate, SkinLoaderDeleagte
@@ -72,6 +72,12 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         musicAssetName = song.GetFileName();
         bpm = song.GetBPM();
         _isPriced = song.IsPayCost();
+        // A priced song plays once it is bought (or its pack, bought before, is saved here).
+        if (_isPriced && !OwnedMusic.I.IsOwned(song))
+        {
+            Fail("the song " + song.GetMusicID() + " is not bought");
+            return;
+        }
         if (_isPriced) LoadMusicPack();
         else LoadRyxFromResource();
     }
@@ -160,6 +166,12 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             loadingPercent = Math.Max(loadingPercent, _lastPercent + LOADING_PROGRESS_VALUE[_loadingStatus]);
         _loadingStatus++;
         _dicAudio = dicAudio;
+        LoadSkins();
+    }
+
+    /// <summary>The skin step of both routes: the five parts as skin packages, a part that fails being the shipped part.</summary>
+    private void LoadSkins()
+    {
         _lastPercent = loadingPercent;
         var skins = Node.AddComponent<SkinLoader>();
         skins.LoadFailed += Fail;
@@ -299,7 +311,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         }
         // Only the music sample gets a clip on this route; the chart's other samples stay silent.
         _dicAudio[_decodeSample] = new AudioClip(musicAssetName + ".mp3", decoded.Samples);
-        SkinLoadLocal();
+        LoadSkins();
     }
 
     public void OnFailLoad(int id, string error)
@@ -313,19 +325,6 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         foreach (var (number, name) in _dicAudioName)
             if (name.Contains("mp3", StringComparison.Ordinal)) return number;
         return null;
-    }
-
-    /// <summary>The five shipped skin parts of the equipped skin types.</summary>
-    private void SkinLoadLocal()
-    {
-        var resources = GameServices.Resources;
-        for (var p = SKIN_PARTS.NOTE; p < SKIN_PARTS.COUNT; p++)
-        {
-            var asset = SkinLoader.LoadShipped(resources, p, User.GetCurrSkin(p));
-            if (asset != null) _dicSkin[(int)p] = asset;
-        }
-        loadingPercent = LOADED_PERCENT;
-        LoadComplete();
     }
 
     /// <summary>Hands the chosen mode, the samples and the skins to the profile.</summary>

@@ -67,6 +67,12 @@ public sealed class UrlLoader : Component
             _delegate?.OnFailLoad(id, "no download service");
             yield break;
         }
+        // An address without a scheme was built on an empty base: no content server is known (offline).
+        if (!bundleUrl.Contains("://", StringComparison.Ordinal))
+        {
+            _delegate?.OnFailLoad(id, "no content server for " + bundleUrl);
+            yield break;
+        }
         download = downloads.Start(bundleUrl, cacheVersion);
         while (!download.IsDone)
         {

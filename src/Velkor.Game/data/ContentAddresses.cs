@@ -8,7 +8,7 @@ public sealed class ContentAddresses
 {
     private string? _packagedAssets;
 
-    /// <summary>The content server chosen by the server client (test or production), without a trailing "/".</summary>
+    /// <summary>The content server chosen by the server client (test or production), without a trailing "/"; empty when there is none (offline).</summary>
     public Func<string> CdnBase { get; set; } = () => DefaultCdnBase;
 
     /// <summary>The production content server, used for skins whatever the test setting.</summary>
@@ -24,5 +24,6 @@ public sealed class ContentAddresses
     /// <summary>The folder of the packaged files under the shipped assets.</summary>
     public const string PackagedFolder = "music/";
 
-    public const string DefaultCdnBase = "http://127.0.0.1:5080";
+    /// <summary>No content server until the server client names one: a guessed address on this machine could be anyone's.</summary>
+    public const string DefaultCdnBase = "";
 }

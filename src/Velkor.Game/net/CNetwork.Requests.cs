@@ -78,6 +78,7 @@ public sealed partial class CNetwork
         }
         UserInfo.I.SetAccountID(reply.account_uid);
         ReqAccountDiamond(_strNickName, reply.account_uid);
+        OwnedMusic.I.Refresh(this, reply.account_uid);
     }
 
     public void ReqAccountDiamond(string strNickname, int iAccountID)

@@ -41,8 +41,9 @@ public sealed partial class CNetwork : Component
         _strOSType = "google";
         _strURLNewestApp = Screens.Settings.WebPages.StorePage;
         var content = GameServices.Get<ContentAddresses>();
-        content.CdnBase = GetURL_CDN;
-        content.ProductionCdnBase = BASE_URL_CDN;
+        // Offline there is no content server: downloads of skins, pictures, previews and packs fail at once.
+        content.CdnBase = s.Offline ? () => ContentAddresses.DefaultCdnBase : GetURL_CDN;
+        content.ProductionCdnBase = s.Offline ? ContentAddresses.DefaultCdnBase : BASE_URL_CDN;
     }
 
     protected override void OnDestroy() => GameServices.Unregister(this);

@@ -68,6 +68,16 @@ internal sealed class LoadingFixture : IDisposable
     public bool Start(string title, KEY_TYPE keys = KEY_TYPE._4KEY, DIFFICULTY_TYPE difficulty = DIFFICULTY_TYPE.NORMAL) =>
         PlayLauncher.Start(new PlayRequest(title, keys, difficulty, false));
 
+    /// <summary>Makes a chart the chosen one, as the ready screen does, without opening the loading screen.</summary>
+    public static void Choose(string title, KEY_TYPE keys = KEY_TYPE._4KEY, DIFFICULTY_TYPE difficulty = DIFFICULTY_TYPE.NORMAL)
+    {
+        var user = UserInfo.I;
+        if (user._dicMusicInfo.Count == 0) user.SettingMusicInfo();
+        var music = user.GetMusicInfo(title)!;
+        music._lCurrPlayMusicNoteID = MyGameInfo.I.GetMusicNoteData(title, keys, difficulty)!.id;
+        user._musicinfoCurrPlay = music;
+    }
+
     // ---- the assets ----
 
     private void WriteAssets()

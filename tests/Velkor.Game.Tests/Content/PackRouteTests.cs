@@ -31,6 +31,8 @@ public class PackRouteTests
         GameServices.Get<ContentAddresses>().CdnBase = () => new Uri(Path.GetFullPath(content)).AbsoluteUri;
         GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(Path.GetFullPath(content)).AbsoluteUri;
         UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, SKIN_TYPE.RAINBOW);
+        // Bought in this run, or earlier: the saved pack alone makes it playable.
+        if (!cached) OwnedMusic.I.Add(LoadingFixture.Priced);
 
         Assert.True(f.Start(LoadingFixture.Priced));
         Assert.True(f.Headless.RunUntil(() => f.Loading?.gameLoader?.IsLoadComplete == true, 10), string.Join("\n", f.Errors));
@@ -58,6 +60,7 @@ public class PackRouteTests
         var content = Path.Combine(f.Assets, "content");
         WriteFile(Path.Combine(content, "music", "omp", "priced_song.omp"), LoadingFixture.PricedPack()[..200]);
         GameServices.Get<ContentAddresses>().CdnBase = () => new Uri(Path.GetFullPath(content)).AbsoluteUri;
+        OwnedMusic.I.Add(LoadingFixture.Priced);
 
         Assert.True(f.Start(LoadingFixture.Priced));
         Assert.True(f.Headless.RunUntil(() => f.Loading?.gameLoader?.FailReason != null, 10));

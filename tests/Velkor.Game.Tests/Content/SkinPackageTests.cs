@@ -23,7 +23,7 @@ public class SkinPackageTests
         }
         GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(content).AbsoluteUri.TrimEnd('/');
         for (var p = 0; p < 5; p++) UserInfo.I.SetCurrSkin((SKIN_PARTS)p, Types[p]);
-        Assert.True(f.Start(LoadingFixture.Good));
+        LoadingFixture.Choose(LoadingFixture.Good);
 
         var first = Load(f);
 
@@ -49,7 +49,7 @@ public class SkinPackageTests
         var missing = Path.Combine(f.Assets, "content");
         GameServices.Get<ContentAddresses>().ProductionCdnBase = new Uri(missing).AbsoluteUri.TrimEnd('/');
         UserInfo.I.SetCurrSkin(SKIN_PARTS.FEVER, SKIN_TYPE.RAINBOW);
-        Assert.True(f.Start(LoadingFixture.Good));
+        LoadingFixture.Choose(LoadingFixture.Good);
 
         var loaded = Load(f);
 

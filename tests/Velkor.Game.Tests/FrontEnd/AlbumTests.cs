@@ -212,3 +212,40 @@ public class AlbumTests
         Assert.Equal(-AlbumGrid.ScrollLength(album.Boxes.Count), grid.LocalPosition.X);
     }
 }
+
+/// <summary>The album's priced songs: the price chip of a song not bought, the purchase it opens, the chip gone once bought.</summary>
+public class AlbumPriceTests
+{
+    [Fact]
+    public void A_priced_song_not_bought_shows_its_price_and_opens_the_purchase_instead_of_the_ready_screen()
+    {
+        using var h = new FrontEndHarness();
+        var priced = GameDataManager.I._listMusicData.First(m => m.pay_cost > 0);
+        var free = GameDataManager.I._listMusicData.First(m => m.pay_cost == 0);
+        var tab = MyGameInfo.I.GetDiscData(2, 1)!;
+        tab._listDiskMusicID.Clear();
+        tab._listDiskMusicID.AddRange([free.id, priced.id]);
+        UserInfo.I.SetKeyType(KEY_TYPE._4KEY);
+        var album = h.OpenAlbum();
+        album.SetDiff(0);
+
+        var (freeBox, pricedBox) = (album.Boxes[0], album.Boxes[1]);
+        Assert.False(freeBox._goBuy!.ActiveSelf);
+        Assert.True(pricedBox._goBuy!.ActiveSelf);
+        Assert.Equal(priced.pay_cost.ToString(System.Globalization.CultureInfo.InvariantCulture), pricedBox._labelPrice!.Text);
+        Assert.Equal(MyGameInfo.I.GetText(AlbumScreen.TEXT_BUY), pricedBox._goBuy.Find("Label")!.GetComponent<Velkor.Engine.Widgets.Label>()!.Text);
+
+        album.OnSongBox(1);
+        h.Headless.RunFrames(2);
+        Assert.Equal(SCREEN_INDEX.ALBUM, h.Screen);
+        Assert.Equal(priced.id, Velkor.Shop.PopupBuyMusic.Current?._music_info?.GetMusicID());
+
+        // The server sold it: the chip goes, the box glows once, and the box now opens the ready screen.
+        Velkor.Shop.PopupBuyMusic.Current!.Close();
+        Album.OnMusicBought(UserInfo.I.GetMusicInfo(priced.id)!);
+        Assert.False(pricedBox._goBuy.ActiveSelf);
+        Assert.True(pricedBox._goEffectUnlock!.ActiveSelf);
+        album.OnSongBox(1);
+        Assert.Equal(SCREEN_INDEX.READY_ALBUM, h.Screen);
+    }
+}

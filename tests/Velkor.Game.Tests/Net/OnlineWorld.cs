@@ -37,14 +37,18 @@ internal sealed class OnlineWorld : IAsyncDisposable
         EngineLog.Line += OnLine;
     }
 
-    public static async Task<OnlineWorld> StartAsync(string appVersion = "1.0.0", string serverVersion = "1.0.0", int songPrice = 0)
+    public static async Task<OnlineWorld> StartAsync(string appVersion = "1.0.0", string serverVersion = "1.0.0", int songPrice = 0,
+        Action<ServerOptions>? configure = null)
     {
         var dir = Directory.CreateTempSubdirectory("velkor-online-server-").FullName;
-        var server = await ServerHost.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
-            DataDir = dir, ContentDir = Path.Combine(dir, "content"), Logging = _ => { },
+            // No generated content unless a test builds its own: the repository's out/content may or may not be there.
+            DataDir = dir, ContentDir = Path.Combine(dir, "content"), GeneratedContentDir = "", Logging = _ => { },
             Settings = new Velkor.Server.ServerSettings { AppVersion = serverVersion, SongPrice = songPrice },
-        });
+        };
+        configure?.Invoke(options);
+        var server = await ServerHost.StartAsync(options);
         return new OnlineWorld(server, appVersion);
     }
 

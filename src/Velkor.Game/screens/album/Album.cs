@@ -114,6 +114,7 @@ public sealed partial class Album : Component
         SettingApplySkin();
         SetTiersView();
         FocusSavedBox();
+        OwnedMusic.I.Changed += Refresh;
     }
 
     private void InitBox(AlbumSongBox box)
@@ -333,6 +334,7 @@ public sealed partial class Album : Component
         }
         var chart = music.GetMusicNoteData(_eCurrKeyType, _eCurrDifficultyType);
         if (chart == null) return;
+        if (OfferPurchase(music)) return;
         var user = UserInfo.I;
         user._eCurrGameMode = GAME_MODE.ALBUM;
         user._iDiscModeNum = _iDiscNum;
@@ -422,5 +424,9 @@ public sealed partial class Album : Component
         if (label != null) label.Text = text;
     }
 
-    protected override void OnDestroy() => StopPreview();
+    protected override void OnDestroy()
+    {
+        OwnedMusic.I.Changed -= Refresh;
+        StopPreview();
+    }
 }

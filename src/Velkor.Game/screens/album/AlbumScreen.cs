@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkor.Data;
 using Velkor.Content;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
@@ -174,6 +175,22 @@ public static class AlbumScreen
             album._arrApplySkin[p] = UiKit.Sprite(holder, "Skin" + p, null, (p - 2) * 34, 0, -0.3f, 30, 30);
     }
 
+    /// <summary>Text of the buy chip on a priced song not bought yet.</summary>
+    public const int TEXT_BUY = 9941;
+
+    /// <summary>The buy chip across the jacket: a gold-edged pill with the diamond, the price and "BUY".</summary>
+    private static Node PriceChip(Node root, AlbumSongBox box)
+    {
+        var chip = UiKit.Child(root, "Buy", 0, -14, -3);
+        UiKit.Sprite(chip, "Edge", "white", 0, 0, 0, 128, 34).Color = new Color(1f, 0.78f, 0.25f);
+        UiKit.Sprite(chip, "Back", "white", 0, 0, -0.1f, 124, 30).Color = new Color(0.06f, 0.05f, 0.16f, 0.95f);
+        UiKit.Sprite(chip, "Diamond", "money_dia_50px", -48, 0, -0.2f, 26, 26);
+        box._labelPrice = UiKit.Label(chip, "Price", "", -31, 0, 20, new Color(1f, 0.9f, 0.55f), TextAlign.Left, z: -0.3f);
+        var buy = UiKit.Label(chip, "Label", MyGameInfo.I.GetText(TEXT_BUY), 36, 0, 18, UiKit.TextLight, z: -0.3f);
+        ShrinkToFit.On(buy, 56, 11);
+        return chip;
+    }
+
     private static Template SongBoxTemplate() => new("SongBox", root =>
     {
         var box = root.AddComponent<AlbumSongBox>();
@@ -190,7 +207,7 @@ public static class AlbumScreen
         box.sprGrade = UiKit.Sprite(root, "Grade", null, 48, 50, -2.5f, 54, 36);
         box._goNew = UiKit.Sprite(root, "New", "icon_new", -50, 50, -3, 40, 40).Node;
         box._goLock = UiKit.Sprite(root, "Lock", "icon_lock", 0, 10, -3, 48, 48).Node;
-        box._goBuy = UiKit.Sprite(root, "Buy", "icon_buy", 50, -20, -3, 40, 40).Node;
+        box._goBuy = PriceChip(root, box);
         var glow = UiKit.Sprite(root, "EffectUnlock", "white", 0, 0, -3.5f, 150, 150);
         glow.Color = new Color(1f, 0.9f, 0.5f, 0.35f);
         var pulse = glow.Node.AddComponent<Animation>();

@@ -8,7 +8,7 @@ using Velkor.Profile;
 
 namespace Velkor.Screens;
 
-/// <summary>One song of the album's grid: picture, title, the chart's level and best grade.</summary>
+/// <summary>One song of the album's grid: picture, title, the chart's level and best grade, and the price of a priced song not bought yet.</summary>
 public sealed class AlbumSongBox : Component
 {
     public const float JACKET_SCALE = 0.61f;
@@ -22,6 +22,8 @@ public sealed class AlbumSongBox : Component
     public KEY_TYPE _eKeyType;
     public DIFFICULTY_TYPE _eDifficultyType;
     public Node? _goNew, _goLock, _goBuy;
+    /// <summary>The price on the buy chip (<see cref="_goBuy"/>).</summary>
+    public Label? _labelPrice;
     public Node? _goEffectUnlock;
     public bool isComplete;
     public Button? button;
@@ -40,6 +42,7 @@ public sealed class AlbumSongBox : Component
         _goLock?.SetActive(false);
         _goBuy?.SetActive(false);
         _goEffectUnlock?.SetActive(false);
+        SetPrice();
         SetSprite();
         SetGrade();
         SetMusicLevel();
@@ -78,6 +81,15 @@ public sealed class AlbumSongBox : Component
         }
         var level = _music_info.GetMusicLevel(_eKeyType, _eDifficultyType);
         _textMusicLevel.Text = level <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", info.GetText(8007), level);
+    }
+
+    /// <summary>A priced song the player has not bought shows its price and "BUY" on a chip.</summary>
+    public void SetPrice()
+    {
+        if (_goBuy == null || _music_info == null) return;
+        var forSale = OwnedMusic.I.IsForSale(_music_info);
+        _goBuy.SetActive(forSale);
+        if (forSale && _labelPrice != null) _labelPrice.Text = Defines.GetStringCommaNum(_music_info.GetPrice());
     }
 
     public void SetMessageIndex(int index)
