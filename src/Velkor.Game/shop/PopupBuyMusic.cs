@@ -52,6 +52,8 @@ public sealed class PopupBuyMusic : Component, Popup
             DEBUG.LogError("[PopupBuyMusic][Open][MusicInfo is failed:{0}]", musicId);
             return null;
         }
+        // One at a time: a second song replaces the first.
+        Current?.Close();
         var node = layer.AttachPopup(ShopTemplates.BuyMusic().Instantiate(null));
         var popup = node.GetComponent<PopupBuyMusic>()!;
         popup._onBought = onBought;

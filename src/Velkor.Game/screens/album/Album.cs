@@ -404,9 +404,9 @@ public sealed partial class Album : Component
         if (exp_point_text != null) exp_point_text.Text = tiers.GetTiersExp().ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The worn skins' button: the shop's skin tab (the top bar plays the button sound).</summary>
     public void OnShop()
     {
-        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         if (MainSystemManager.I?.FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>() is { } bar) bar.OnShop(2);
     }
 

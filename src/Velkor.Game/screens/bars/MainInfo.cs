@@ -132,13 +132,14 @@ public sealed class MainInfo : Component
 
     public void OnSetup() => Node.GetComponent<Settings.SettingsEntry>()?.OnSetup();
 
-    /// <summary>The shop, open or on top, on tab <paramref name="iIndex"/> (1 discs, 2 skins, 4 free diamonds).</summary>
-    public Velkor.Shop.ChargePopup? chargePopup;
+    /// <summary>The shop while it is open.</summary>
+    public Velkor.Shop.ChargePopup? chargePopup => Velkor.Shop.ChargePopup.Current;
 
+    /// <summary>Opens the shop on tab <paramref name="iIndex"/> (1 discs, 2 skins, 4 free diamonds), or turns the open shop to it.</summary>
     public void OnShop(int iIndex)
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
-        chargePopup = Velkor.Shop.ChargePopup.Open(iIndex);
+        Velkor.Shop.ChargePopup.Open(iIndex);
     }
 
     public void OnMyRoom() => MainSystemManager.LoadScreen(SCREEN_INDEX.CARD_STORE);
