@@ -95,7 +95,11 @@ public sealed class PracticeRival
         }
         finally
         {
-            await _matchmaker.LeaveAsync(Seat);
+            try { await _matchmaker.LeaveAsync(Seat); }
+            catch (Exception e) when (e is ObjectDisposedException or StackExchange.Redis.RedisException)
+            {
+                // The server is stopping and its store is gone already.
+            }
         }
     }
 
