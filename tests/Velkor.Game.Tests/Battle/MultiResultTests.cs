@@ -164,9 +164,9 @@ public sealed class MultiResultTests
         s.RunToEnd();
         view.Rematch("ask");
         view.OnPlayAgain();
-        s.Scene.Headless.RunFrames(2);
-        Assert.Equal([BattlePlayCapture.SendPrefix + "Rematch|Agree"], s.Capture.Calls);
+        // The match step runs at once, so the opponent's next "UserInfo|" finds it taken.
         Assert.Equal([MultiResult.REMATCH_ROOM], s.MatchMade);
+        Assert.Equal([BattlePlayCapture.SendPrefix + "Rematch|Agree"], s.Capture.Calls);
         Assert.Equal("", view.waitText!.Text);
         // The agreed rematch is not counted down or left.
         s.Scene.Headless.RunFor(12);
@@ -199,9 +199,9 @@ public sealed class MultiResultTests
             s.Scene.Headless.RunFor(0.2);
         }
         else view.Rematch(answer switch { Answer.Agree => "Agree", Answer.Deny => "Deny", _ => "ask" });
+        Assert.Equal(matchMade ? [MultiResult.REMATCH_ROOM] : [], s.MatchMade);
         s.Scene.Headless.RunFrames(2);
 
-        Assert.Equal(matchMade ? [MultiResult.REMATCH_ROOM] : [], s.MatchMade);
         Assert.Equal(searchesAnew, s.Capture.Searched);
         Assert.Equal(searchesAnew, s.Capture.Calls.Contains(BattlePlayCapture.LeaveRoom));
         Assert.Equal(searchesAnew, Indicator.I!.CheckView());

@@ -281,20 +281,24 @@ public static class GameScreen
         return new LoseLayout(node, message, retry, quit);
     }
 
-    /// <summary>The battle panel at the left: both players' rows (flag, tier, name, score, rank); the leader's row sits on top.</summary>
+    /// <summary>
+    /// The battle panel at the left: one row per player (tier, flag and name above; rank and score below).
+    /// A row's origin is its score's right end, so the leader's row can grow to the left and stay on screen.
+    /// </summary>
     private static void BattlePanel(Node hud, NoteGame game)
     {
-        var panel = UiKit.Child(hud, "multiObj", -505, 10, -1);
-        UiKit.Panel(panel, "Back", "panel", 0, 0, 0.5f, 270, 230, 20).Color = new Color(1, 1, 1, 0.55f);
+        var panel = UiKit.Child(hud, "multiObj", -340, 10, -1);
+        UiKit.Panel(panel, "Back", "panel", -125, 0, 0.5f, 300, 240, 20).Color = new Color(1, 1, 1, 0.55f);
+        var gold = new Color(1f, 0.85f, 0.45f);
         for (var side = 0; side < 2; side++)
         {
-            var row = UiKit.Label(panel, side == 0 ? "Me" : "Enemy", "0", 0, 0, 30, side == 0 ? UiKit.Accent : UiKit.TextLight, TextAlign.Left);
+            var row = UiKit.Label(panel, side == 0 ? "Me" : "Enemy", "0", 0, 0, 30, side == 0 ? UiKit.Accent : UiKit.TextLight, TextAlign.Right);
             game.multiScoreText[side] = row;
-            game.multiRankText[side] = UiKit.Label(row.Node, "Rank", "", -58, 0, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
-            game.multiFalgSprite[side] = UiKit.Sprite(row.Node, "Flag", "q0", 18, 34, 0, 33, 22);
-            game.multiTiersSprite[side] = UiKit.Sprite(row.Node, "Tier", "non", -28, 34, 0, 34, 34);
-            var nick = UiKit.Label(row.Node, "Nick", "", 42, 34, 18, UiKit.TextDim, TextAlign.Left);
-            nick.MaxWidth = 140;
+            game.multiRankText[side] = UiKit.Label(row.Node, "Rank", "", -190, 0, 26, gold, TextAlign.Left);
+            game.multiTiersSprite[side] = UiKit.Sprite(row.Node, "Tier", "non", -176, 34, 0, 30, 30);
+            game.multiFalgSprite[side] = UiKit.Sprite(row.Node, "Flag", "q0", -142, 34, 0, 30, 20);
+            var nick = UiKit.Label(row.Node, "Nick", "", -120, 34, 18, UiKit.TextDim, TextAlign.Left);
+            nick.MaxWidth = 120;
             game.multiNickText[side] = nick;
         }
         panel.SetActive(false);

@@ -16,8 +16,9 @@ public static class BattleSearch
             PopupManager.I?.OpenPopup(69);
             return;
         }
-        NativeCall_MultiPlay.Instance.startQuickGame();
+        // Shown first, so that matchmaking's receiver may set its own limit on it.
         Indicator.I?.SetIndicatorTime(INDICATOR_TIME);
         Indicator.I?.Show(true);
+        NativeCall_MultiPlay.Instance.startQuickGame();
     }
 }

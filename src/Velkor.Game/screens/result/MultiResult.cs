@@ -37,6 +37,7 @@ public sealed class MultiResult : Component
     private const int ME = (int)USER_TYPE.ME, ENEMY = (int)USER_TYPE.ENEMY;
 
     public Sprite? musicSprite;
+    public Label? songTitleText;
     public Sprite? titleSprite;
     public Animation? titleAnimation;
     public Sprite?[] flagSprites = new Sprite?[2];
@@ -98,6 +99,7 @@ public sealed class MultiResult : Component
         changeTiersEffect?.Node.SetActive(false);
         ClearRematchTexts();
         if (musicSprite != null) musicSprite.SpriteName = user._musicinfoCurrPlay?.GetFileName();
+        if (songTitleText != null) songTitleText.Text = user._musicinfoCurrPlay?.GetTitleForLanguage() ?? "";
 
         SetText(nickNameTexts, ME, user.GetNickName());
         SetText(nickNameTexts, ENEMY, user.enemyNickName ?? "");
@@ -421,8 +423,9 @@ public sealed class MultiResult : Component
         _isRematchAsk = _isRemathWait = false;
         ClearRematchTexts();
         _goPlayAgain?.Node.SetActive(false);
-        // The same reply matchmaking gives when a match is made, so the same step runs for a rematch.
-        NativeManager.SendReply(MATCH_MADE_REPLY, REMATCH_ROOM);
+        // The same reply matchmaking gives when a match is made, so the same step runs for a rematch. It runs
+        // now, not next frame: the opponent's "UserInfo|" may already be queued behind its "Agree" or "ask".
+        NativeManager.I.Deliver(MATCH_MADE_REPLY, REMATCH_ROOM);
     }
 
     // ---- buttons ---------------------------------------------------------------------------------

@@ -37,6 +37,9 @@ public static class MultiResultScreen
 
         UiKit.Sprite(view, "JacketFrame", "jacket_frame", 0, 120, 1, 150, 150);
         result.musicSprite = UiKit.Sprite(view, "Jacket", null, 0, 120, 0, 136, 136);
+        var song = UiKit.Label(view, "SongTitle", "", 0, 28, 22, UiKit.TextLight);
+        song.MaxWidth = 230;
+        result.songTitleText = song;
         UiKit.Sprite(view, "VS", "vs", 0, -20, 0, 160, 112);
 
         for (var side = 0; side < 2; side++) BuildSide(view, result, side);
@@ -47,8 +50,10 @@ public static class MultiResultScreen
         tierRing.Color = Gold;
         result.changeTiersEffect = Pop(tierRing.Node, "tier", 0.8f, 2f);
 
-        result.rematchText = UiKit.Label(view, "RematchText", "", 0, -176, 24, UiKit.TextLight);
-        result.waitText = UiKit.Label(view, "WaitText", "", 0, -218, 30, UiKit.Accent);
+        // Below the full-combo marks, above the buttons.
+        result.rematchText = UiKit.Label(view, "RematchText", "", 0, -194, 22, UiKit.TextLight);
+        result.rematchText.MaxWidth = 760;
+        result.waitText = UiKit.Label(view, "WaitText", "", 0, -230, 28, UiKit.Accent);
 
         result._goRank = ResultScreen.IconButton(view, "Ranking", "icon_rank", -300, "button_base", "button_base_press");
         result._goRank.Clicked += _ => result.OnRank();
