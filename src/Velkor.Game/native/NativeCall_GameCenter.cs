@@ -7,7 +7,12 @@ public static class NativeCall_GameCenter
 {
     public static void Logout() => NativeManager.Call("gamecenter.logout");
 
-    public static void ShowLeaderBoardUI() => NativeManager.Call("gamecenter.showLeaderBoardUI");
+    /// <summary>The leaderboard view: the best-score board, or the board named.</summary>
+    public static void ShowLeaderBoardUI(string? leaderboardId = null)
+    {
+        if (leaderboardId == null) NativeManager.Call("gamecenter.showLeaderBoardUI");
+        else NativeManager.Call("gamecenter.showLeaderBoardUI", leaderboardId);
+    }
 
     public static void ShowAchievementUI() => NativeManager.Call("gamecenter.showAchievementUI");
 

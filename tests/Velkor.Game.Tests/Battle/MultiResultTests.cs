@@ -209,6 +209,16 @@ public sealed class MultiResultTests
     }
 
     [Fact]
+    public void The_leaderboard_button_opens_the_win_points_board()
+    {
+        using var s = new MultiResultScene();
+        var view = s.Open(500, 400);
+        s.RunToEnd();
+        view.OnRank();
+        Assert.Equal(["gamecenter.showLeaderBoardUI " + LeaderboardIds.WIN_POINTS], s.Capture.Calls);
+    }
+
+    [Fact]
     public void Play_again_with_the_opponent_gone_sends_nothing_and_goes_back_to_the_album()
     {
         using var s = new MultiResultScene();

@@ -47,23 +47,25 @@ public class DesktopPluginsTests
         Assert.DoesNotContain(w.Lines, l => l.StartsWith("[GameServices][analytics not sent"));
     }
 
-    [Fact]
-    public async Task The_leaderboard_view_shows_the_top_scores_and_the_players_own_rank()
+    [Theory]
+    [InlineData(LeaderboardIds.BEST_SCORE, null)]
+    [InlineData(LeaderboardIds.WIN_POINTS, LeaderboardIds.WIN_POINTS)]
+    public async Task The_leaderboard_view_shows_the_top_scores_and_the_players_own_rank(string board, string? asked)
     {
         await using var w = await OnlineWorld.StartAsync();
         w.BuildLevel();
         w.SignIn();
         var reported = false;
-        GameServicesAccount.I.ReportScore(LeaderboardIds.BEST_SCORE, 98765, ok => reported = ok);
+        GameServicesAccount.I.ReportScore(board, 98765, ok => reported = ok);
         Assert.True(w.RunUntil(() => reported));
-        NativeCall_GameCenter.ShowLeaderBoardUI();
+        NativeCall_GameCenter.ShowLeaderBoardUI(asked);
         var popup = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<LeaderboardPopup>().Single();
         Assert.True(w.RunUntil(() => popup.Row(0)!.Text.Length > 0));
         Assert.Equal("98,765", popup.Score(0)!.Text);
         Assert.StartsWith("1.  ", popup.Row(0)!.Text);
         Assert.Contains("1", popup.Footer);
         var shots = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
-        if (shots != null) w.Headless.Engine.SaveScreenshot(Path.Combine(shots, "leaderboard.png"));
+        if (shots != null && asked == null) w.Headless.Engine.SaveScreenshot(Path.Combine(shots, "leaderboard.png"));
         popup.Close();
         w.Headless.RunFrames(1);
         Assert.False(Velkor.Screens.Popups.PopupManager.I.CheckPopup());

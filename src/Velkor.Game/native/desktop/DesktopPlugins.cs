@@ -49,7 +49,7 @@ public sealed class DesktopPlugins
         switch (command)
         {
             case "gamecenter.showLeaderBoardUI":
-                LeaderboardPopup.Open(LeaderboardPopup.MODE.LEADERBOARD);
+                LeaderboardPopup.Open(LeaderboardPopup.MODE.LEADERBOARD, Arg(args, 0));
                 break;
             case "gamecenter.showAchievementUI":
                 LeaderboardPopup.Open(LeaderboardPopup.MODE.ACHIEVEMENTS);

@@ -156,7 +156,7 @@ public sealed class MainInfo : Component
     public void OnMultiplayRank()
     {
         DEBUG.Log("[OnMultiplayRank]");
-        if (IsOnline()) NativeCall_GameCenter.ShowLeaderBoardUI();
+        if (IsOnline()) NativeCall_GameCenter.ShowLeaderBoardUI(Velkor.Protocol.LeaderboardIds.WIN_POINTS);
         else PopupManager.I?.OpenPopup(69);
     }
 

@@ -19,6 +19,7 @@ public sealed class LeaderboardPopup : Component, Popup
 
     public const int ROWS = 10;
     public const long TEXT_LEADERBOARD = 1301;
+    public const long TEXT_WIN_POINTS = 1057;
     public const long TEXT_ACHIEVEMENTS = 1302;
     public const long TEXT_MY_RANK = 1303;
     public const long TEXT_EMPTY = 1304;
@@ -48,14 +49,15 @@ public sealed class LeaderboardPopup : Component, Popup
     });
 
     /// <summary>Opens the view over the current screen and asks the server for its rows.</summary>
-    public static LeaderboardPopup? Open(MODE mode)
+    /// <param name="leaderboardId">The board shown in the leaderboard mode; the best-score board unless another of ours is named.</param>
+    public static LeaderboardPopup? Open(MODE mode, string? leaderboardId = null)
     {
         var manager = PopupManager.I;
         if (manager == null) return null;
         var node = Template().Instantiate(manager.Node);
         node.SetActive(true);
         var popup = node.GetComponent<LeaderboardPopup>()!;
-        popup.Load(mode);
+        popup.Load(mode, leaderboardId is { } id && LeaderboardIds.All.Contains(id) ? id : LeaderboardIds.BEST_SCORE);
         return popup;
     }
 
@@ -78,12 +80,13 @@ public sealed class LeaderboardPopup : Component, Popup
 
     protected override void OnEnable() => PopupManager.I?.AddPopup(this);
 
-    private void Load(MODE mode)
+    private void Load(MODE mode, string board)
     {
         var info = MyGameInfo.I;
-        if (_title != null) _title.Text = info.GetText(mode == MODE.LEADERBOARD ? TEXT_LEADERBOARD : TEXT_ACHIEVEMENTS);
+        var title = mode != MODE.LEADERBOARD ? TEXT_ACHIEVEMENTS : board == LeaderboardIds.WIN_POINTS ? TEXT_WIN_POINTS : TEXT_LEADERBOARD;
+        if (_title != null) _title.Text = info.GetText(title);
         if (_footer != null) _footer.Text = "…";
-        if (mode == MODE.LEADERBOARD) GameServicesAccount.I.LoadLeaderboard(LeaderboardIds.BEST_SCORE, ShowLeaderboard);
+        if (mode == MODE.LEADERBOARD) GameServicesAccount.I.LoadLeaderboard(board, ShowLeaderboard);
         else GameServicesAccount.I.LoadAchievements(ShowAchievements);
     }
 

@@ -475,7 +475,7 @@ public sealed class MultiResult : Component
     public void OnRank()
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
-        NativeCall_GameCenter.ShowLeaderBoardUI();
+        NativeCall_GameCenter.ShowLeaderBoardUI(LeaderboardIds.WIN_POINTS);
     }
 
     private static void SetText(Label?[] labels, int side, string text)
