@@ -107,8 +107,8 @@ public sealed class PopupVipInfo : Component, Popup
     {
         DEBUG.Log("[OnCharge]");
         Close();
-        // The way to diamonds: the free-diamond panel, unless the shop shows it already.
-        if (FreeDiaPopup.Current == null) FreeDiaPopup.Open();
+        // The way to diamonds: the shop's free-diamond tab (the open shop turns to it).
+        ChargePopup.Open((int)SHOP_TAB.FREEDIA);
     }
 
     public void OnClose()

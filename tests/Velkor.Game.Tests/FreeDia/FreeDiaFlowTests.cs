@@ -129,6 +129,21 @@ public class FreeDiaFlowTests
         Assert.False(panel.IsGiftBoxShown);
     }
 
+    [Theory]
+    [InlineData("VungleFail")]
+    [InlineData("AdcolonyFail")]
+    public async Task A_failed_advert_plug_in_hands_the_view_to_the_other_which_shows_the_same_break(string failure)
+    {
+        await using var w = await AlbumAsync();
+        var panel = OpenPanel();
+        NativeManager.SendReply(NativeManager.AdMobShowAdCallback, failure);
+        Assert.True(w.RunUntil(() => SponsorBreak.Current != null));
+        var sponsor = SponsorBreak.Current!;
+        Assert.True(w.RunUntil(() => sponsor.IsFinished));
+        sponsor.CloseButton!.Click();
+        Assert.True(w.RunUntil(() => panel.IsGiftBoxShown));
+    }
+
     [Fact]
     public async Task With_the_server_stopped_no_break_loads_and_the_no_video_popup_opens()
     {

@@ -190,3 +190,27 @@ public class FreeDiaPanelTests
         Assert.True(p.Popup.IsGiftBoxShown);
     }
 }
+
+public class PopupVipInfoTests
+{
+    [Fact]
+    public void The_vip_pages_turn_within_the_seven_rows_and_get_diamonds_leads_to_the_free_diamond_tab()
+    {
+        using var net = new NetHarness();
+        var vip = PopupVipInfo.Open()!;
+        var info = Velkor.Data.MyGameInfo.I;
+        Assert.Equal(info.GetText(9701), vip._labelTitle!.Text);
+        vip.OnPrevPage();
+        Assert.Equal(0, vip._iCurrPage);
+        for (var i = 0; i < 10; i++) vip.OnNextPage();
+        Assert.Equal(PopupVipInfo.MAX_PAGE - 1, vip._iCurrPage);
+        Assert.Equal(info.GetText(9707), vip._labelTitle.Text);
+        Assert.Equal(info.GetText(9717), vip._labelContent!.Text);
+
+        vip.OnCharge();
+        net.Headless.RunFrames(2);
+        Assert.Null(vip.Node.World);
+        Assert.Equal(SHOP_TAB.FREEDIA, ChargePopup.Current!._eCurrTab);
+        Assert.NotNull(FreeDiaPopup.Current);
+    }
+}
