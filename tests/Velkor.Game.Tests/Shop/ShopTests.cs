@@ -192,6 +192,18 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_album_tutorial_shop_button_opens_the_skin_tab_two_pages_on()
+    {
+        using var h = new FrontEndHarness(SCREEN_INDEX.NONE, tutorialsDone: false);
+        var album = h.OpenAlbum();
+        album._uiTutorial!.OnSkinShop();
+        h.Headless.RunFrames(1);
+        var shop = ChargePopup.Current!;
+        Assert.Equal((SHOP_TAB.SKIN, 2), (shop._eCurrTab, shop._iCurrPage));
+        Assert.Equal(5101, shop.purchaseBoxes[0]._item_data!.id);
+    }
+
+    [Fact]
     public void Popup_67_opens_the_shop_on_the_disc_tab()
     {
         using var h = new FrontEndHarness(SCREEN_INDEX.NONE);

@@ -66,8 +66,11 @@ public sealed class UITutorial : Component, Popup
     {
         DEBUG.Log("OnSkinShop");
         Finish();
-        // The shop opens through the top bar once it exists; until then the button only logs.
-        if (MainSystemManager.I?.FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>() is { } bar) bar.OnShop(2);
+        // The skin tab through the top bar, turned two pages on to the first of the new skins.
+        if (MainSystemManager.I?.FindScreen(SCREEN_INDEX.MAIN_INFO)?.GetComponent<MainInfo>() is not { } bar) return;
+        bar.OnShop(2);
+        Velkor.Shop.ChargePopup.Current?.NextPage();
+        Velkor.Shop.ChargePopup.Current?.NextPage();
     }
 
     public void Close() => NextTotorial();
