@@ -89,7 +89,13 @@ public sealed class FreeDiaPopup : Component
 
     protected override void OnEnable() => GameServices.Register(this);
 
-    protected override void OnDisable() => GameServices.Unregister(this);
+    protected override void OnDisable()
+    {
+        GameServices.Unregister(this);
+        // The server has paid the diamonds of a gift box left unopened (the shop closed, another
+        // tab): the view counts as if it had been confirmed.
+        if (giftBox?.ActiveSelf == true) ConfirmGift();
+    }
 
     protected override void OnDestroy() => GameServices.Unregister(this);
 
@@ -216,12 +222,17 @@ public sealed class FreeDiaPopup : Component
     public void OnOK()
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        ConfirmGift();
+        UpdateTimer();
+    }
+
+    private void ConfirmGift()
+    {
         giftBox?.SetActive(false);
         openEffect?.SetActive(false);
         okButton?.Node.SetActive(false);
         ribbonBox?.SetActive(true);
         SetShowCount(GetShowCount() - 1);
-        UpdateTimer();
     }
 
     // ---- the stored counter ----

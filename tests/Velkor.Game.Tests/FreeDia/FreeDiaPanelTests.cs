@@ -98,6 +98,22 @@ public class FreeDiaPanelTests
     }
 
     [Fact]
+    public void A_gift_box_left_unopened_when_the_panel_goes_still_counts_its_view()
+    {
+        using var p = new Panel();
+        p.Net.Fake.Reply<Packet_ReqAdReward>(Granted);
+        p.Popup.OnShowAd();
+        p.Reply("onRewarded");
+        p.Reply("onRewardedClosed");
+        Assert.True(p.Popup.IsGiftBoxShown);
+        p.Popup.Close();
+        Assert.Equal(4, FreeDiaPopup.GetShowCount());
+        p.Popup.Init();
+        Assert.False(p.Popup.IsGiftBoxShown);
+        Assert.Equal("(4/5)", p.Count);
+    }
+
+    [Fact]
     public void Views_that_came_back_while_the_panel_was_closed_show_at_the_next_opening()
     {
         using var p = new Panel();
