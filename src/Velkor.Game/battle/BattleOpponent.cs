@@ -20,6 +20,8 @@ public static class BattleOpponent
     {
         user.enemyNickName = FilterManager.Instance.FilterAndChange(their.NickName, FILTER_REPLACEMENT);
         user.enemyWinPoint = their.WinPoint;
+        // Kept so the battle result knows the server's practice rival, whose battles change no points.
+        user.enemyPlayerId = their.PlayerId;
         user.enemyNationName = IsFlag(their.NationName, isShippedSprite) ? their.NationName : DEFAULT_FLAG;
         user.enemyTiers = TierSprite(their.Tier) ?? NO_TIER;
     }

@@ -151,6 +151,21 @@ public sealed class BattlePlayTests
     }
 
     [Fact]
+    public void Leaving_the_window_after_the_play_ended_keeps_the_result()
+    {
+        var (h, capture) = Harness();
+        using var _ = h;
+        var game = OpenBattle(h, "Neon Harbor", KEY_TYPE._3KEY, DIFFICULTY_TYPE.EASY, auto: true);
+        UserInfo.I.isEnemyLoadComplete = true;
+        Assert.True(h.Headless.RunUntil(() => capture.Sent.Any(m => m.StartsWith("Result|", StringComparison.Ordinal)), 300));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.RunFrames(3);
+        Assert.False(game._multiLosePopup!.IsOpen);
+        Assert.DoesNotContain(BattlePlayCapture.LeaveRoom, capture.Calls);
+        Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 10));
+    }
+
+    [Fact]
     public void Leaving_the_window_while_a_battle_loads_stops_the_loading_and_leaves_the_room()
     {
         var (h, capture) = Harness();

@@ -175,11 +175,12 @@ public sealed partial class NoteGame
 
     /// <summary>
     /// The battle is lost by leaving the window: the play stops, the room is left and the
-    /// battle-lose popup opens (unless the play had already failed).
+    /// battle-lose popup opens (unless the play had already ended or failed).
     /// </summary>
     public void SetMultiLose()
     {
-        if (failPopup?.IsOpen == true || _multiLosePopup?.IsOpen == true) return;
+        // A play that has ended was decided by its result (or its fail), not by leaving.
+        if (_isEnded || failPopup?.IsOpen == true || _multiLosePopup?.IsOpen == true) return;
         DEBUG.Log("[NoteGame][SetMultiLose][started:{0}]", _isGameStart);
         Release();
         _noteController?.Stop();

@@ -50,6 +50,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     private bool _readyRunning;
     private bool _judgementShowing;
     private bool _itemsInUse;
+    private bool _isEnded;
 
     // Scene elements (set by the template).
     public NoteController? _noteController;
@@ -665,7 +666,11 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         }
     }
 
-    public void OnEndGame(bool isGameOver) => StartRoutine(EndGame(isGameOver));
+    public void OnEndGame(bool isGameOver)
+    {
+        _isEnded = true;
+        StartRoutine(EndGame(isGameOver));
+    }
 
     private IEnumerator EndGame(bool isGameOver)
     {
