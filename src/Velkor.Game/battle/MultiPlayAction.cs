@@ -78,7 +78,8 @@ public sealed class MultiPlayAction : Component
 
     protected override void Update()
     {
-        if (waits.Step is MATCH_STEP.ASKED or MATCH_STEP.SEARCHING && Engine!.Input.GetKeyDown(Key.Escape) && PopupManager.I?.CheckPopup() != true)
+        // The busy indicator swallows the back key elsewhere, so here it calls the search off.
+        if (waits.Step is MATCH_STEP.ASKED or MATCH_STEP.SEARCHING && Engine!.Input.GetKeyDown(Key.Escape))
         {
             DEBUG.Log("[MultiPlayAction][search called off by the player]");
             CallOff(0);

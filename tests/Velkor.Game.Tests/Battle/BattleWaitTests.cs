@@ -39,6 +39,27 @@ public class BattleWaitTests
     }
 
     [Fact]
+    public void The_back_key_calls_a_search_off_without_a_popup_and_leaves_the_queue()
+    {
+        using var h = new BattleHarness();
+        var popup = PopupMultiPlay.Open()!;
+        h.Headless.RunFrames(1);
+        popup.StartMultiPlay(0);
+        h.RunSeconds(1.2);
+        h.Reply(MatchFrames.WaitGame);
+        var now = h.Headless.Now;
+        h.Headless.Backend.Schedule(Velkor.Engine.Input.InputEvent.KeyPress(Velkor.Engine.Input.Key.Escape, now));
+        h.Headless.Backend.Schedule(Velkor.Engine.Input.InputEvent.KeyRelease(Velkor.Engine.Input.Key.Escape, now + 0.03));
+        h.Headless.RunFrames(3);
+        Assert.Equal(MATCH_STEP.IDLE, h.Action.Step);
+        Assert.Empty(h.OpenPopupIds);
+        Assert.False(Indicator.I!.CheckView());
+        Assert.Equal(MatchFrames.LeaveRoom, h.Plugin.Commands[^1]);
+        // The battle popup stays, so another group can be chosen.
+        Assert.Same(popup, PopupMultiPlay.Current);
+    }
+
+    [Fact]
     public void A_lost_connection_during_the_search_calls_it_off_at_once()
     {
         using var h = new BattleHarness();
