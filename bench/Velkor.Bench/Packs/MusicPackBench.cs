@@ -6,7 +6,8 @@ namespace Velkor.Bench.Packs;
 
 /// <summary>
 /// Reading a two-minute song's music pack into memory (index decoded, every payload rotated back)
-/// against a plain copy of the same bytes, and writing the pack from its files.
+/// against a plain copy of the same bytes, and writing the pack from its files or from bytes in memory
+/// (as the content server's folder is built).
 /// dotnet run -c Release --project bench/Velkor.Bench -- --filter '*MusicPack*'
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +17,7 @@ public class MusicPackBench
     private string _dir = "";
     private string[] _inputs = [];
     private byte[] _pack = [];
+    private (string Name, byte[] Bytes)[] _entries = [];
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +39,7 @@ public class MusicPackBench
             inputs.Add(Write($"key_{i:00}.wav", sound));
         }
         _inputs = [.. inputs];
+        _entries = [.. _inputs.Select(p => (Path.GetFileName(p), File.ReadAllBytes(p)))];
         new VelkorMusicPacking().PackingFile(Path.Combine(_dir, "song.omp"), _inputs);
         _pack = File.ReadAllBytes(Path.Combine(_dir, "song.omp"));
         Console.WriteLine($"// pack: {_pack.Length} bytes, {_inputs.Length} entries");
@@ -57,6 +60,9 @@ public class MusicPackBench
 
     [Benchmark]
     public bool WritePack() => new VelkorMusicPacking().PackingFile(Path.Combine(_dir, "written.omp"), _inputs);
+
+    [Benchmark]
+    public int WritePackInMemory() => VelkorMusicPacking.Pack(_entries).Length;
 
     private string Write(string name, byte[] bytes)
     {

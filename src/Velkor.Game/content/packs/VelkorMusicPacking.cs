@@ -98,17 +98,18 @@ public sealed class VelkorMusicPacking
     /// <summary>The bytes of a pack of the given entries, in order; the same bytes <see cref="PackingFile"/> writes for files of those names and contents.</summary>
     public static byte[] Pack(IReadOnlyList<(string Name, byte[] Bytes)> entries)
     {
-        using var output = new MemoryStream(entries.Sum(e => e.Bytes.Length) + 256 + entries.Count * 64);
-        PackIndex.Write(output, entries.Select(e => e.Name).ToList(), entries.Select(e => e.Bytes.Length).ToList());
-        var start = (int)output.Length;
-        output.SetLength(start + entries.Sum(e => e.Bytes.Length));
-        var target = output.GetBuffer().AsSpan(start);
+        using var index = new MemoryStream();
+        PackIndex.Write(index, entries.Select(e => e.Name).ToList(), entries.Select(e => e.Bytes.Length).ToList());
+        // One array of the pack's exact size: the index, then every payload rotated straight into place.
+        var pack = GC.AllocateUninitializedArray<byte>(checked((int)index.Length + entries.Sum(e => e.Bytes.Length)));
+        index.GetBuffer().AsSpan(0, (int)index.Length).CopyTo(pack);
+        var target = pack.AsSpan((int)index.Length);
         foreach (var (_, bytes) in entries)
         {
             RotateLeft(bytes, target);
             target = target[bytes.Length..];
         }
-        return output.ToArray();
+        return pack;
     }
 
     public static byte[] ShiftBitLeft(byte[] bytes)

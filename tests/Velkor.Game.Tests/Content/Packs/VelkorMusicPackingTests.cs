@@ -91,6 +91,8 @@ public sealed class VelkorMusicPackingTests : IDisposable
         Assert.Equal(files.Select(Path.GetFileName), names);
         Assert.Equal(files.Select(f => (int)new FileInfo(f).Length), sizes);
         Assert.Equal(files.Select(File.ReadAllBytes), payloads);
+        // Packing bytes held in memory gives the very bytes written from the files.
+        Assert.Equal(File.ReadAllBytes(pack), VelkorMusicPacking.Pack(files.Select(f => (Path.GetFileName(f), File.ReadAllBytes(f))).ToList()));
     }
 
     [Fact]
