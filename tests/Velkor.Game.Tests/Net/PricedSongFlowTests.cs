@@ -17,6 +17,7 @@ public class PricedSongFlowTests
 {
     private const string TITLE = "Thunder Garden";
     private const string FILE = "thunder_garden";
+    private static readonly string? Shots = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
 
     [Fact]
     public async Task A_priced_song_is_bought_downloaded_heard_with_its_key_sounds_and_played_again_from_the_cache_with_the_server_stopped()
@@ -44,6 +45,8 @@ public class PricedSongFlowTests
         ShopPurchase.I.BuyMusic(music, () => Album.OnMusicBought(music));
         Assert.True(w.RunUntil(() => bought), string.Join("\n", w.Lines.TakeLast(20)));
         Assert.Equal(before - song.Price, w.Network._iLastDiamond);
+        // The player closes the purchase's notice, then plays.
+        while (Velkor.Screens.Popups.PopupManager.I!.popupList.Count > 0) Velkor.Screens.Popups.PopupManager.I.popupList[^1].Close();
 
         // Downloaded with progress on the ring, and kept in the data folder as it came.
         Assert.True(PlayLauncher.Start(new PlayRequest(TITLE, KEY_TYPE._4KEY, DIFFICULTY_TYPE.EASY, true)));
@@ -56,6 +59,12 @@ public class PricedSongFlowTests
             if (Loader() is { _loadingStatus: 0 } l) ring.Add(l.loadingPercent);
         }
         Assert.True(Loader()!.IsLoadComplete, Loader()!.FailReason ?? "the load did not finish");
+        // With VELKOR_SHOTS set, the ring as the pack's steps have moved it (docs/screenshots).
+        if (Shots != null)
+        {
+            w.Headless.RunFrames(20);
+            w.Headless.Engine.SaveScreenshot(Path.Combine(Shots, "loading_pack.png"));
+        }
         Assert.Contains(ring, p => p > 0 && p < GameLoader.LOADING_PROGRESS_VALUE[0]);
         Assert.Equal(ring.Order(), ring);
         Assert.Equal(pack, File.ReadAllBytes(GameLoader.GetPackCachePath(FILE)));
