@@ -53,7 +53,8 @@ public sealed class BattleCommandLine : Component
     protected override void Update()
     {
         var now = Engine!.Time.RealTime;
-        if (_quitAt >= 0 && now >= _quitAt) { Engine.Quit(); return; }
+        // The battle result gives its points at the end of its animations: the run closes after them.
+        if (_quitAt >= 0 && now >= _quitAt && MultiResult.Current is not { _isDirectOver: false }) { Engine.Quit(); return; }
         if (!_signInAsked)
         {
             _signInAsked = true;

@@ -70,6 +70,25 @@ public sealed class MultiResultTests
         Assert.Equal(TIERS.BRONZ_THREE, s.User.myOldTiers);
     }
 
+    private sealed class Unlocks : List<int>, IAchievementUnlocker
+    {
+        public void UnLockAchievement(int achievementId) => Add(achievementId);
+    }
+
+    [Theory]
+    [InlineData(9, 500, new[] { 7 })]
+    [InlineData(8, 500, new int[0])]
+    [InlineData(9, 100, new int[0])]
+    public void The_tenth_win_unlocks_the_first_battle_achievement(int winsBefore, int myScore, int[] unlocked)
+    {
+        using var s = new MultiResultScene();
+        var unlocks = new Unlocks();
+        GameServices.Get<AchievementBridge>().Unlocker = unlocks;
+        s.Open(myScore, 400, before: user => user.SetWinPoint(winsBefore));
+        s.RunToEnd();
+        Assert.Equal(unlocked, unlocks);
+    }
+
     public enum WaitEnd { ResultArrives, OpponentGone, TimeOut }
 
     [Theory]
