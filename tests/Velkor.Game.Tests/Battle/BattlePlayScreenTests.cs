@@ -27,7 +27,7 @@ public sealed class BattlePlayScreenTests
         user.SetFirstNoteGame(false);
         user._customInfo.nickname = "Mika";
         user.SetWinPoint(12);
-        TiersInfo.I.SetTiersExp(16);
+        TiersInfo.I.SetTiersExp(18);
         NativeCall_MultiPlay.Instance.SetMatchGroup(NativeCall_MultiPlay.MATCHGROUP.NORMAL);
         Assert.True(PlayLauncher.Start(new PlayRequest("Rain on Tin", KEY_TYPE._4KEY, DIFFICULTY_TYPE.EASY, Auto: true)));
         user._eCurrGameMode = GAME_MODE.MULTI;
@@ -63,7 +63,7 @@ public sealed class BattlePlayScreenTests
         UserInfo.I.enemyScore = UserInfo.I.my_Result_Info.totalScore - 25000;
         UserInfo.I.isGetEnemyResult = true;
         Assert.True(h.Headless.RunUntil(() => view._isDirectOver, 10));
-        h.Headless.RunFor(1);
+        h.Headless.RunFor(0.6);
         Shot(h, "battle_result.png");
         view.Rematch("ask");
         h.Headless.RunFor(2.5);
@@ -71,7 +71,8 @@ public sealed class BattlePlayScreenTests
 
         Assert.True(view._isWin);
         Assert.Equal(13, UserInfo.I.GetWinPoint());
-        Assert.Equal(19, TiersInfo.I.GetTiersExp());
+        Assert.Equal(21, TiersInfo.I.GetTiersExp());
+        Assert.Equal("bronz_one", view.tiersSprites[0]!.SpriteName);
         Assert.False(h.Manager.FindScreen(SCREEN_INDEX.RESULT)!.GetComponentInChildren<AlbumResult>(includeInactive: true)!.Node.ActiveSelf);
     }
 

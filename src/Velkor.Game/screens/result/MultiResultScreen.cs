@@ -33,7 +33,6 @@ public static class MultiResultScreen
         var title = UiKit.Sprite(view, "Title", "win", 0, 298, -1, 307, 128);
         result.titleSprite = title;
         result.titleAnimation = Pop(title.Node, "title", 0.5f, 2.2f);
-        result.practiceText = UiKit.Label(view, "Practice", "", 0, 226, 22, Gold);
 
         UiKit.Sprite(view, "JacketFrame", "jacket_frame", 0, 120, 1, 150, 150);
         result.musicSprite = UiKit.Sprite(view, "Jacket", null, 0, 120, 0, 136, 136);
@@ -41,6 +40,10 @@ public static class MultiResultScreen
         song.MaxWidth = 230;
         result.songTitleText = song;
         UiKit.Sprite(view, "VS", "vs", 0, -20, 0, 160, 112);
+        // Under "VS", between the two sides' grades.
+        var practice = UiKit.Label(view, "Practice", "", 0, -112, 20, Gold, z: -1);
+        practice.MaxWidth = 300;
+        result.practiceText = practice;
 
         for (var side = 0; side < 2; side++) BuildSide(view, result, side);
         result.winObj = UiKit.Sprite(view, "WinObj", "win", -SIDE_X, 246, -1, 192, 80).Node;
@@ -48,7 +51,10 @@ public static class MultiResultScreen
 
         var tierRing = UiKit.Sprite(view, "ChangeTiers", "focus_ring", -SIDE_X + 150, 170, -2, 96, 96);
         tierRing.Color = Gold;
-        result.changeTiersEffect = Pop(tierRing.Node, "tier", 0.8f, 2f);
+        // A ring that closes on the new tier badge and fades.
+        var ring = tierRing.Node.AddComponent<Animation>();
+        ring.AddClip(new AnimationClip("tier", 1.4f) { Scale = [(0f, 2.2f), (0.5f, 1f), (1.4f, 1.1f)], Alpha = [(0f, 0f), (0.3f, 1f), (0.9f, 1f), (1.4f, 0f)] });
+        result.changeTiersEffect = ring;
 
         // Below the full-combo marks, above the buttons.
         result.rematchText = UiKit.Label(view, "RematchText", "", 0, -194, 22, UiKit.TextLight);
