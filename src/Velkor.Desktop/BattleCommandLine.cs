@@ -18,7 +18,7 @@ public sealed record BattleOutcome(bool win, int myScore, int enemyScore, string
 /// <summary>
 /// --battle: signs in, searches at once in the given match group and prints one JSON line per
 /// decided battle. With --exit-after-result the game closes once the battle is decided (exit code
-/// 0), or when no battle came of the search (exit code 3).
+/// 0), or when no battle came of the search or the play ended without a result (exit code 3).
 /// </summary>
 public sealed class BattleCommandLine : Component
 {
@@ -35,7 +35,7 @@ public sealed class BattleCommandLine : Component
     public TextWriter output = Console.Out;
     public TextWriter errors = Console.Error;
 
-    private bool _signInAsked, _searched, _reported;
+    private bool _signInAsked, _searched, _reported, _launched, _played;
     private double _resultSince = -1, _quitAt = -1;
 
     /// <summary>The program's exit code so far (0 until something went wrong).</summary>
@@ -77,7 +77,7 @@ public sealed class BattleCommandLine : Component
         {
             _searched = true;
             action.CalledOff += OnCalledOff;
-            action.BattleLaunched += _ => _reported = false;
+            action.BattleLaunched += _ => { _reported = false; _launched = true; _played = false; };
         }
         UserInfo.I.isAutoPlay = auto;
         UserInfo.I.myOldTiers = TiersInfo.I.GetTires();
@@ -100,17 +100,40 @@ public sealed class BattleCommandLine : Component
         if (exitAfterResult || code == EXIT_NOT_SIGNED_IN) Engine?.Quit();
     }
 
-    /// <summary>A battle is decided on the result screen once the opponent's result is in, it is gone, or it kept silent too long.</summary>
+    /// <summary>
+    /// A battle is decided on the result screen once the opponent's result is in, it is gone, or it
+    /// kept silent too long; a play that failed is decided at once as lost.
+    /// </summary>
     private void WatchResult(double now)
     {
         var user = UserInfo.I;
-        var onResult = MainSystemManager.I?.curScreenIndex == SCREEN_INDEX.RESULT && user._eCurrGameMode == GAME_MODE.MULTI;
+        var screen = MainSystemManager.I?.curScreenIndex;
+        if (_launched && screen == SCREEN_INDEX.GAME) _played = true;
+        if (_reported) { _resultSince = -1; return; }
+        if (_launched && screen == SCREEN_INDEX.GAME && user._eCurrGameMode == GAME_MODE.MULTI && user.game_isGameOver)
+        {
+            Report(user, won: false, now);
+            return;
+        }
+        // Left without a result (the window lost during the play): lost, and said so.
+        if (_launched && _played && screen == SCREEN_INDEX.ALBUM)
+        {
+            _launched = false;
+            Stop("the battle was lost without a result (the play was left)", EXIT_NO_BATTLE);
+            return;
+        }
+        var onResult = screen == SCREEN_INDEX.RESULT && user._eCurrGameMode == GAME_MODE.MULTI;
         if (!onResult) { _resultSince = -1; return; }
         if (_resultSince < 0) _resultSince = now;
-        if (_reported || !(user.isGetEnemyResult || user.isEnemyDisconnect || now - _resultSince >= RESULT_WAIT_SECONDS)) return;
+        if (!(user.isGetEnemyResult || user.isEnemyDisconnect || now - _resultSince >= RESULT_WAIT_SECONDS)) return;
+        Report(user, user.my_Result_Info.totalScore >= user.enemyScore, now);
+    }
+
+    private void Report(UserInfo user, bool won, double now)
+    {
         _reported = true;
-        var mine = user.my_Result_Info.totalScore;
-        var outcome = new BattleOutcome(mine >= user.enemyScore, mine, user.enemyScore, user.enemyNickName ?? "", MultiPlayAction.Instance?.Chart?.id ?? "");
+        _launched = false;
+        var outcome = new BattleOutcome(won, user.my_Result_Info.totalScore, user.enemyScore, user.enemyNickName ?? "", MultiPlayAction.Instance?.Chart?.id ?? "");
         output.WriteLine(outcome.ToJson());
         output.Flush();
         if (exitAfterResult) _quitAt = now + CLOSE_DELAY_SECONDS;
