@@ -142,8 +142,13 @@ public sealed class BattlePlayTests
         Assert.Equal(BattlePlayCapture.LeaveRoom, capture.Calls[^1]);
         Assert.Equal(0, UserInfo.I.GetLosePoint());
 
+        // Quitting is also the back key's.
         if (retry) popup.OnRetry();
-        else popup.OnOk();
+        else
+        {
+            h.Headless.Backend.Schedule(InputEvent.KeyPress(Key.Escape, h.Headless.Now));
+            h.Headless.Backend.Schedule(InputEvent.KeyRelease(Key.Escape, h.Headless.Now + 0.02));
+        }
         Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.ALBUM, 3));
         h.Headless.RunFrames(2);
         Assert.Equal(retry, capture.Searched);

@@ -434,7 +434,9 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     protected override void Update()
     {
         var input = Engine!.Input;
-        if (input.GetKeyDown(Key.Escape) && _user._eCurrGameMode != GAME_MODE.MULTI)
+        // A battle cannot be paused: there the back key only closes the newest popup (the fail or battle-lose popup).
+        if (input.GetKeyDown(Key.Escape) && IsBattle) PopupManager.HandleBack();
+        else if (input.GetKeyDown(Key.Escape))
         {
             if (Indicator.I?.CheckView() == true) return;
             if (PopupManager.I?.CheckPopup() == true)
