@@ -19,8 +19,9 @@ public sealed partial class NoteGame
     public const float ENEMY_LOAD_WAIT = 30f;
     public const float MULTI_INDICATOR_TIME = 60f;
     /// <summary>
-    /// "Score|" goes out at most this often, with the latest total: a dense chart scores 40 times a
-    /// second or more, past what matchmaking relays for one player.
+    /// "Score|" goes out at most this often, with the latest total. The densest shipped chart peaks at
+    /// 11 scoring grades a second (967 grades give 900 messages); the cap keeps any denser chart far
+    /// under the 30 a second matchmaking relays for one player.
     /// </summary>
     public const float SCORE_SEND_INTERVAL = 0.1f;
     public const int TEXT_WAIT_ENEMY = 9982;
