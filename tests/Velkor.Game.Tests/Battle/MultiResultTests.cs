@@ -225,6 +225,12 @@ public sealed class MultiResultTests
         Assert.Equal(searchesAnew, s.Capture.Calls.Contains(BattlePlayCapture.LeaveRoom));
         Assert.Equal(searchesAnew, Indicator.I!.CheckView());
         Assert.Equal("", view.waitText.Text);
+        if (!searchesAnew) return;
+
+        // The search found nobody: the view is still there to leave.
+        Indicator.I.Hide();
+        view.OnExit();
+        Assert.Equal(SCREEN_INDEX.ALBUM, s.Scene.Manager.curScreenIndex);
     }
 
     [Fact]

@@ -77,7 +77,8 @@ public sealed partial class MultiResult
         _isRemathWait = false;
         ClearRematchTexts();
         NativeCall_MultiPlay.Instance.leaveRoom();
-        _leaving = true;
+        // The view stays usable: a search that finds nobody comes back here, and exit still leads to the album.
+        _goPlayAgain?.Node.SetActive(false);
         BattleSearch.Again();
     }
 
