@@ -4,6 +4,7 @@ using Velkor.Engine.Audio;
 using Velkor.Gameplay;
 using Velkor.Net;
 using Velkor.Profile;
+using Velkor.Protocol;
 using Velkor.Screens;
 using Velkor.Shop;
 using Velkor.Tools.Content;
@@ -89,6 +90,26 @@ public class PricedSongFlowTests
         var clips = UserInfo.I.dicAudio.Values.Select(c => c.Name).ToList();
         Assert.All(expected.Select(e => e.Sound).Distinct(), sound => Assert.Contains(sound, clips));
         Directory.Delete(content, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_login_chain_brings_the_accounts_songs_into_the_ownership_list()
+    {
+        await using var w = await OnlineWorld.StartAsync();
+        w.BuildLevel();
+        w.SignIn();
+        // The chain's own list (empty) is in before the purchase, so only the second asking can bring the song.
+        Assert.True(w.RunUntil(() => w.Lines.Any(l => l.StartsWith("[OwnedMusic][account songs:0]", StringComparison.Ordinal))));
+        if (UserInfo.I._dicMusicInfo.Count == 0) UserInfo.I.SettingMusicInfo();
+        var music = UserInfo.I.GetMusicInfo(TITLE)!;
+        // Bought elsewhere (another device of the same account): this run knows nothing of it yet.
+        Packet_ResBuyMusic? reply = null;
+        w.Network.ReqBuyMusic(w.Network._strNickName, UserInfo.I.GetAccountID(), OwnedMusic.NumberOf(TITLE), r => reply = r);
+        Assert.True(w.RunUntil(() => reply != null));
+        Assert.True(OwnedMusic.I.IsForSale(music));
+
+        w.Network.ReqAccountID(w.Network._strNickName);
+        Assert.True(w.RunUntil(() => OwnedMusic.I.IsOwned(music)));
     }
 
     private static GameLoader? Loader() => MainSystemManager.I?.FindScreen(SCREEN_INDEX.GAMELOAD)?.GetComponent<GameLoad>()?.gameLoader;
