@@ -117,6 +117,8 @@ internal sealed class OnlineWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         EngineLog.Line -= OnLine;
+        // The matchmaking socket closes quietly first, so its end reaches no later test's game.
+        MultiPlayPlugin.Current?.Dispose();
         Headless.Dispose();
         GameServices.Reset();
         await Server.StopAsync();
