@@ -30,8 +30,11 @@ public sealed class SdlInputTranslator
                 input.Push(new InputEvent(InputKind.Quit, SdlTime.ToSeconds(e.common.timestamp)));
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 input.Push(new InputEvent(InputKind.FocusLost, SdlTime.ToSeconds(e.common.timestamp)));
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                input.Push(new InputEvent(InputKind.Minimized, SdlTime.ToSeconds(e.common.timestamp)));
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:

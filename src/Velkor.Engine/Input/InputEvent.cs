@@ -11,8 +11,10 @@ public enum InputKind
     /// <summary>Mouse wheel at (X, Y); the amount scrolled is <see cref="InputEvent.Y2"/> (positive = away from the player).</summary>
     Wheel,
     Quit,
-    /// <summary>The window lost the keyboard focus or was minimised (the player left the game).</summary>
+    /// <summary>The window lost the keyboard focus (another window was clicked, or it was minimised).</summary>
     FocusLost,
+    /// <summary>The window was minimised or hidden: the player has put the game away.</summary>
+    Minimized,
 }
 
 /// <summary>

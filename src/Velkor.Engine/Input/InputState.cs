@@ -22,6 +22,8 @@ public sealed class InputState
     public bool QuitRequested { get; private set; }
     /// <summary>Whether the window lost its focus during this frame.</summary>
     public bool FocusLostThisFrame { get; private set; }
+    /// <summary>Whether the window was minimised or hidden during this frame.</summary>
+    public bool MinimizedThisFrame { get; private set; }
 
     /// <summary>
     /// Sees each event before the game does; an event it answers true for is taken away
@@ -48,6 +50,7 @@ public sealed class InputState
         _up.Clear();
         _text.Clear();
         FocusLostThisFrame = false;
+        MinimizedThisFrame = false;
         for (var i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
@@ -98,6 +101,10 @@ public sealed class InputState
                 break;
             case InputKind.FocusLost:
                 FocusLostThisFrame = true;
+                break;
+            case InputKind.Minimized:
+                FocusLostThisFrame = true;
+                MinimizedThisFrame = true;
                 break;
         }
     }

@@ -8,10 +8,15 @@ namespace Velkor.Native;
 
 /// <summary>
 /// The app's life-cycle replies. On the desktop the window is the plug-in: losing the focus or
-/// being minimised is "the player left" (`onUserLeaveHint`), and a running play pauses.
+/// being minimised is "the player left" (`onUserLeaveHint`), and a running play pauses. A battle
+/// cannot pause, so only a minimised window counts as leaving it: a click on another window of the
+/// desktop (a chat, a second game) must not lose it.
 /// </summary>
 public sealed class LifeCycle : Component
 {
+    /// <summary>The leave hint's text when the window was minimised, not only left without focus.</summary>
+    public const string MINIMIZED = "minimized";
+
     private Action<string>? _leave;
 
     protected override void Awake()
@@ -22,7 +27,9 @@ public sealed class LifeCycle : Component
 
     protected override void Update()
     {
-        if (Engine!.Input.FocusLostThisFrame) NativeManager.SendReply(NativeManager.LifeCycleUserLeaveHint, "");
+        var input = Engine!.Input;
+        if (input.FocusLostThisFrame)
+            NativeManager.SendReply(NativeManager.LifeCycleUserLeaveHint, input.MinimizedThisFrame ? MINIMIZED : "");
     }
 
     /// <summary>
@@ -33,6 +40,7 @@ public sealed class LifeCycle : Component
     {
         var manager = MainSystemManager.I;
         var battle = Velkor.Profile.UserInfo.I._eCurrGameMode == GAME_MODE.MULTI;
+        if (battle && result != MINIMIZED) return;
         switch (manager?.curScreenIndex)
         {
             case SCREEN_INDEX.GAME:

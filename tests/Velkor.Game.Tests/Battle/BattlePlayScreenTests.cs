@@ -86,7 +86,7 @@ public sealed class BattlePlayScreenTests
         var game = h.Game!;
         Assert.True(h.Headless.RunUntil(() => game.IsPlaying && game.scoreNumber!.Value > 30000, 60));
         UserInfo.I.enemyScore = game.scoreNumber!.Value - 2000;
-        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.Minimized, h.Headless.Now));
         h.Headless.RunFor(0.5);
         Assert.True(game._multiLosePopup!.IsOpen);
         Shot(h, "battle_lose.png");

@@ -131,7 +131,7 @@ public sealed class BattlePlayTests
             Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 10));
             h.Headless.RunFor(2);
         }
-        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.Minimized, h.Headless.Now));
         h.Headless.RunFrames(3);
 
         var popup = game._multiLosePopup!;
@@ -156,6 +156,23 @@ public sealed class BattlePlayTests
     }
 
     [Fact]
+    public void Clicking_another_window_during_a_battle_play_neither_loses_nor_pauses_it()
+    {
+        var (h, capture) = Harness();
+        using var _ = h;
+        var game = OpenBattle(h, "Neon Harbor", KEY_TYPE._3KEY, DIFFICULTY_TYPE.EASY, auto: true);
+        UserInfo.I.isEnemyLoadComplete = true;
+        Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 10));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.RunFrames(3);
+
+        Assert.True(game.IsPlaying);
+        Assert.False(game.IsPaused);
+        Assert.False(game._multiLosePopup!.IsOpen);
+        Assert.DoesNotContain(BattlePlayCapture.LeaveRoom, capture.Calls);
+    }
+
+    [Fact]
     public void Leaving_the_window_after_the_play_ended_keeps_the_result()
     {
         var (h, capture) = Harness();
@@ -163,7 +180,7 @@ public sealed class BattlePlayTests
         var game = OpenBattle(h, "Neon Harbor", KEY_TYPE._3KEY, DIFFICULTY_TYPE.EASY, auto: true);
         UserInfo.I.isEnemyLoadComplete = true;
         Assert.True(h.Headless.RunUntil(() => capture.Sent.Any(m => m.StartsWith("Result|", StringComparison.Ordinal)), 300));
-        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.Minimized, h.Headless.Now));
         h.Headless.RunFrames(3);
         Assert.False(game._multiLosePopup!.IsOpen);
         Assert.DoesNotContain(BattlePlayCapture.LeaveRoom, capture.Calls);
@@ -180,7 +197,7 @@ public sealed class BattlePlayTests
         UserInfo.I._eCurrGameMode = GAME_MODE.MULTI;
         UserInfo.I.isEnemyDisconnect = false;
         h.Headless.RunFrames(3);
-        h.Headless.Backend.Schedule(new InputEvent(InputKind.FocusLost, h.Headless.Now));
+        h.Headless.Backend.Schedule(new InputEvent(InputKind.Minimized, h.Headless.Now));
         h.Headless.RunFrames(3);
 
         Assert.True(h.Manager.FindScreen(SCREEN_INDEX.GAMELOAD)!.GetComponentInChildren<Velkor.Content.GameLoad>()!.isLoadStop);
