@@ -133,4 +133,24 @@ public class MatchSocketTests
         Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.IDLE, 10));
         Assert.Contains(w.Lines, l => l.Contains("[MultiPlay][connection ended", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_search_after_another_sign_in_opens_a_new_socket_with_the_new_session()
+    {
+        await using var w = await OnlineWorld.StartAsync();
+        w.BuildLevel();
+        w.SignIn();
+        NativeCall_MultiPlay.Instance.SetMatchGroup(NativeCall_MultiPlay.MATCHGROUP.HARD);
+        NativeCall_MultiPlay.Instance.startQuickGame();
+        Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.SEARCHING));
+        MultiPlayAction.Instance!.CallOff(0);
+
+        using var http = new HttpClient { BaseAddress = new Uri(w.Server.BaseUrl) };
+        var signIn = await http.PostAsync(ApiPaths.SignIn, new FormUrlEncodedContent([new(FormFields.NickName, "Other")]));
+        Assert.True(ReplyCodec.TryRead<SignInReply>(await signIn.Content.ReadAsStringAsync(), out var other));
+        ServerConnection.I.Token = other.token;
+        NativeCall_MultiPlay.Instance.startQuickGame();
+        Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.SEARCHING));
+        Assert.Equal(2, w.Lines.Count(l => l.Contains("[MultiPlay][connected]", StringComparison.Ordinal)));
+    }
 }

@@ -81,13 +81,20 @@ public sealed class MultiPlayPlugin : INativePlugin, IDisposable
 
     private void Send(string frame, bool openIfClosed)
     {
-        Connection? connection;
+        Connection? connection, stale = null;
         lock (_gate)
         {
             if (_connection is { IsOver: true }) _connection = null;
+            // A new search after another sign-in must not go out as the player who signed out.
+            if (openIfClosed && _connection != null && _connection.Token != _token())
+            {
+                stale = _connection;
+                _connection = null;
+            }
             if (_connection == null && openIfClosed) _connection = Open();
             connection = _connection;
         }
+        stale?.Close(TimeSpan.FromSeconds(1));
         if (connection == null)
         {
             DEBUG.Log("[MultiPlay][not connected; dropped][{0}]", FrameHead(frame));
@@ -147,6 +154,9 @@ public sealed class MultiPlayPlugin : INativePlugin, IDisposable
         private volatile bool _closing;
 
         public bool IsOver => _over;
+
+        /// <summary>The session the socket was opened with.</summary>
+        public string Token => token;
 
         public void Start() => _run = Task.Run(RunAsync);
 
