@@ -20,6 +20,13 @@ public interface IMatchBackplane : IAsyncDisposable
 
     Task UnlistenAsync(string seatId);
 
+    /// <summary>Makes the seat the player's one connection to matchmaking; the seat it replaces, if any. The
+    /// newest claim wins, across every instance.</summary>
+    Task<string?> ClaimPlayerAsync(string playerId, string seatId);
+
+    /// <summary>Gives the player's place up, unless a newer seat holds it by now.</summary>
+    Task ReleasePlayerAsync(string playerId, string seatId);
+
     /// <summary>Whether the server instance still runs (its heartbeat is fresh).</summary>
     Task<bool> IsInstanceAliveAsync(string instanceId);
 }

@@ -7,8 +7,9 @@ public sealed class MatchSeat
 {
     private readonly Action<string> _deliver;
 
-    internal MatchSeat(string seatId, string playerId, Action<string> deliver, RelayCheck check)
+    internal MatchSeat(string seatId, string playerId, Action<string> deliver, RelayCheck check, Action? superseded)
     {
+        Superseded = superseded;
         SeatId = seatId;
         PlayerId = playerId;
         _deliver = deliver;
@@ -19,6 +20,9 @@ public sealed class MatchSeat
     public string PlayerId { get; }
     internal Lock Gate { get; } = new();
     internal RelayCheck Check { get; }
+    /// <summary>Closes the connection once a newer one of the same player replaced it; null for a seat that is
+    /// not the player's one connection (the practice rival).</summary>
+    internal Action? Superseded { get; }
 
     /// <summary>The group it waits in; 0 when it waits nowhere.</summary>
     internal int WaitingGroup { get; set; }

@@ -10,13 +10,18 @@ namespace Velkor.Server.Matchmaking;
 /// One game's matchmaking socket: reads text frames of at most <see cref="MatchFrames.MaxFrameBytes"/> within the
 /// rate limit and hands them to the matchmaker; writes its replies from a bounded queue. A frame that is too
 /// long, binary, not UTF-8 or over the limit is dropped, logged and answered "Error|…". A reader that leaves
-/// <see cref="SEND_QUEUE"/> replies unread is cut off rather than held in memory.
+/// <see cref="SEND_QUEUE"/> replies unread is cut off rather than held in memory. When the same player opens
+/// another socket, this one sends what it still has, then closes normally with <see cref="REPLACED"/>.
 /// </summary>
 public sealed class MatchSocket
 {
     public const int SEND_QUEUE = 1024;
     public const int BURST = 60;
     public const double PER_SECOND = 30;
+    /// <summary>The close reason of a socket replaced by a newer one of the same player.</summary>
+    public const string REPLACED = "replaced by a newer connection";
+    /// <summary>How long a replaced socket's game has to answer the close before the socket is cut.</summary>
+    public static readonly TimeSpan CloseAnswerTimeout = TimeSpan.FromSeconds(2);
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
@@ -28,6 +33,8 @@ public sealed class MatchSocket
     private readonly Channel<string> _outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(SEND_QUEUE) { SingleReader = true });
     private DateTimeOffset _lastLimitLog;
     private readonly TimeProvider _clock;
+    private readonly CancellationTokenSource _replaced = new();
+    private volatile string? _closeReason;
 
     public MatchSocket(WebSocket socket, Matchmaker matchmaker, string playerId, TimeProvider clock, ILogger log)
     {
@@ -41,11 +48,12 @@ public sealed class MatchSocket
 
     public async Task RunAsync(CancellationToken ct)
     {
-        var seat = await _matchmaker.JoinAsync(_playerId, Deliver);
+        var seat = await _matchmaker.JoinAsync(_playerId, Deliver, Replaced);
         var sending = SendLoopAsync(ct);
         try
         {
-            await ReceiveLoopAsync(seat, ct);
+            using var receiving = CancellationTokenSource.CreateLinkedTokenSource(ct, _replaced.Token);
+            await ReceiveLoopAsync(seat, receiving.Token);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
@@ -56,6 +64,7 @@ public sealed class MatchSocket
             await _matchmaker.LeaveAsync(seat);
             _outbox.Writer.TryComplete();
             await sending;
+            _replaced.Dispose();
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 try
@@ -68,10 +77,17 @@ public sealed class MatchSocket
         }
     }
 
+    /// <summary>A newer socket of the player took over: no more replies; the send loop ends with the close.</summary>
+    private void Replaced()
+    {
+        _closeReason = REPLACED;
+        _outbox.Writer.TryComplete();
+    }
+
     private void Deliver(string frame)
     {
         if (_outbox.Writer.TryWrite(frame)) return;
-        if (_socket.State == WebSocketState.Aborted) return;
+        if (_closeReason is not null || _socket.State == WebSocketState.Aborted) return;
         _log.LogWarning("match: player {Player} left {Count} replies unread; the socket is cut", _playerId, SEND_QUEUE);
         _socket.Abort();
     }
@@ -82,6 +98,12 @@ public sealed class MatchSocket
         {
             await foreach (var frame in _outbox.Reader.ReadAllAsync(ct))
                 await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, ct);
+            if (_closeReason is { } reason && _socket.State == WebSocketState.Open)
+            {
+                // The receive loop ends when the game answers the close; a game that does not is cut.
+                _replaced.CancelAfter(CloseAnswerTimeout);
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, reason, ct);
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {

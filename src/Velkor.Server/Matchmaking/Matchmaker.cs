@@ -44,17 +44,28 @@ public sealed class Matchmaker : IAsyncDisposable
 
     public int SeatCount => _seats.Count;
 
-    public async Task<MatchSeat> JoinAsync(string playerId, Action<string> deliver)
+    /// <summary>A new seat for the player. With <paramref name="superseded"/> it is the player's one connection:
+    /// the seat it replaces (on any instance) leaves its queue and room, and its connection is closed through
+    /// its own callback.</summary>
+    public async Task<MatchSeat> JoinAsync(string playerId, Action<string> deliver, Action? superseded = null)
     {
-        var seat = new MatchSeat(Guid.NewGuid().ToString("N"), playerId, deliver, new RelayCheck(_charts, playerId, _clock));
+        var seat = new MatchSeat(Guid.NewGuid().ToString("N"), playerId, deliver, new RelayCheck(_charts, playerId, _clock), superseded);
         _seats[seat.SeatId] = seat;
+        // Listening first, so a still newer seat that replaces this one at once can reach it.
         await _backplane.ListenAsync(seat.SeatId, mail => OnMail(seat, mail));
+        if (superseded is not null && await _backplane.ClaimPlayerAsync(playerId, seat.SeatId) is { } previous && previous != seat.SeatId)
+            await _backplane.PostAsync(previous, new Superseded().Encode());
         return seat;
     }
 
     /// <summary>One frame from the seat's connection.</summary>
     public Task HandleFrameAsync(MatchSeat seat, string frame)
     {
+        // A replaced seat's connection is closing; what it still sends must not queue or relay anything.
+        lock (seat.Gate)
+        {
+            if (seat.Closed) return Task.CompletedTask;
+        }
         if (MatchFrames.TryParseCommand(frame, out var command)) return HandleAsync(seat, command);
         _log.LogWarning("match: player {Player} sent an unknown command ({Length} chars)", seat.PlayerId, frame.Length);
         seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "unknown command"));
@@ -75,7 +86,24 @@ public sealed class Matchmaker : IAsyncDisposable
         await LeaveQueueAsync(seat);
         await LeaveCurrentRoomAsync(seat);
         await _backplane.UnlistenAsync(seat.SeatId);
-        _seats.TryRemove(seat.SeatId, out _);
+        if (_seats.TryRemove(seat.SeatId, out _) && seat.Superseded is not null)
+            await _backplane.ReleasePlayerAsync(seat.PlayerId, seat.SeatId);
+    }
+
+    /// <summary>A newer connection of the player took over: this seat's ticket and room go first, so nothing
+    /// is matched with it any more, then its connection is closed.</summary>
+    private async Task SupersedeAsync(MatchSeat seat)
+    {
+        try
+        {
+            _log.LogInformation("match: player {Player} opened another socket; the older one is closed", seat.PlayerId);
+            await LeaveAsync(seat);
+            seat.Superseded?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "match: a replaced socket of player {Player} could not be closed", seat.PlayerId);
+        }
     }
 
     private async Task StartQuickGameAsync(MatchSeat seat, int group)
@@ -92,7 +120,13 @@ public sealed class Matchmaker : IAsyncDisposable
                 lock (seat.Gate)
                 {
                     // Someone may have taken the ticket already and seated us in a room.
-                    if (seat.RoomId is not null || seat.Closed) return;
+                    if (seat.RoomId is not null) return;
+                    if (seat.Closed)
+                    {
+                        // The connection ended while the ticket went in: take it back out.
+                        _ = _backplane.LeaveQueueAsync(group, me);
+                        return;
+                    }
                     seat.WaitingGroup = group;
                     seat.Ticket = me;
                     seat.RivalTimer = _clock.CreateTimer(_ => _ = SeatRivalAsync(seat, group, me), null,
@@ -273,6 +307,10 @@ public sealed class Matchmaker : IAsyncDisposable
                 break;
             case PeerLeft left:
                 EndRoom(seat, left.RoomId, MatchFrames.DisconnectedFromRoom);
+                break;
+            case Superseded:
+                // Off the mailbox's own thread: leaving stops listening to this very mailbox.
+                _ = Task.Run(() => SupersedeAsync(seat));
                 break;
             default:
                 _log.LogError("match: unreadable mail for seat {Seat}", seat.SeatId);

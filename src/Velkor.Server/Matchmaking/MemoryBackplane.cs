@@ -9,6 +9,7 @@ public sealed class MemoryBackplane : IMatchBackplane
     private readonly Lock _lock = new();
     private readonly Dictionary<int, List<QueueTicket>> _queues = [];
     private readonly ConcurrentDictionary<string, Action<string>> _seats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _players = new(StringComparer.Ordinal);
 
     public string InstanceId { get; } = "local";
 
@@ -50,6 +51,25 @@ public sealed class MemoryBackplane : IMatchBackplane
     public Task UnlistenAsync(string seatId)
     {
         _seats.TryRemove(seatId, out _);
+        return Task.CompletedTask;
+    }
+
+    public Task<string?> ClaimPlayerAsync(string playerId, string seatId)
+    {
+        lock (_lock)
+        {
+            string? previous = _players.GetValueOrDefault(playerId);
+            _players[playerId] = seatId;
+            return Task.FromResult(previous);
+        }
+    }
+
+    public Task ReleasePlayerAsync(string playerId, string seatId)
+    {
+        lock (_lock)
+        {
+            if (_players.GetValueOrDefault(playerId) == seatId) _players.Remove(playerId);
+        }
         return Task.CompletedTask;
     }
 

@@ -32,6 +32,12 @@ public sealed class RedisBackplane : IMatchBackplane
         return false
         """;
 
+    // Deletes the player's key only while it still names this seat: a newer seat's claim stays.
+    private const string RELEASE_SCRIPT = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly ILogger _log;
@@ -100,6 +106,13 @@ public sealed class RedisBackplane : IMatchBackplane
         if (_seats.TryRemove(seatId, out var queue)) await queue.UnsubscribeAsync();
     }
 
+    // One SET with GET: of two claims at once, Redis orders them and the later one names the earlier as replaced.
+    public async Task<string?> ClaimPlayerAsync(string playerId, string seatId) =>
+        await _db.StringSetAndGetAsync(PlayerKey(playerId), seatId);
+
+    public Task ReleasePlayerAsync(string playerId, string seatId) =>
+        _db.ScriptEvaluateAsync(RELEASE_SCRIPT, [PlayerKey(playerId)], [seatId]);
+
     public async Task<bool> IsInstanceAliveAsync(string instanceId) => await _db.KeyExistsAsync(InstanceKey(instanceId));
 
     /// <summary>What a crashed instance leaves behind: no goodbye, its heartbeat simply runs out.</summary>
@@ -129,6 +142,7 @@ public sealed class RedisBackplane : IMatchBackplane
     }
 
     private static RedisKey QueueKey(int group) => PREFIX + "queue:" + group;
+    private static RedisKey PlayerKey(string playerId) => PREFIX + "player:" + playerId;
     private static RedisKey InstanceKey(string instance) => PREFIX + "instance:" + instance;
     private static RedisChannel SeatChannel(string seatId) => RedisChannel.Literal(PREFIX + "seat:" + seatId);
 }

@@ -1,7 +1,8 @@
 namespace Velkor.Server.Matchmaking;
 
 /// <summary>What one seat tells another, on this instance or another one: the room is made (with who is on the
-/// other side), a relayed battle message, or the other side left. Each names its room, so a late word from an
+/// other side), a relayed battle message, the other side left, or a newer connection of the same player
+/// replaced this one. Each names its room, so a late word from an
 /// old room never reaches a new one.</summary>
 public abstract record SeatMail(string RoomId)
 {
@@ -15,6 +16,7 @@ public abstract record SeatMail(string RoomId)
             ["S", var room, var rest] when QueueTicket.Parse(rest) is { } peer => new RoomMade(room, peer),
             ["M", var room, var message] => new Relayed(room, message),
             ["L", var room] => new PeerLeft(room),
+            ["X", ""] => new Superseded(),
             _ => null,
         };
     }
@@ -33,4 +35,10 @@ public sealed record Relayed(string RoomId, string Text) : SeatMail(RoomId)
 public sealed record PeerLeft(string RoomId) : SeatMail(RoomId)
 {
     public override string Encode() => "L|" + RoomId;
+}
+
+/// <summary>The player opened a new connection: this older seat ends. It names no room.</summary>
+public sealed record Superseded() : SeatMail("")
+{
+    public override string Encode() => "X|";
 }

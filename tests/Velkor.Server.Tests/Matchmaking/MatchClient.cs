@@ -56,6 +56,13 @@ public sealed class MatchClient : IAsyncDisposable
         return argument;
     }
 
+    /// <summary>Completes when the server has closed the socket (or it was lost).</summary>
+    public Task Ended => _reading;
+
+    public WebSocketCloseStatus? CloseStatus => _socket.CloseStatus;
+    public string? CloseReason => _socket.CloseStatusDescription;
+    public WebSocketState State => _socket.State;
+
     public bool TryNext(out string frame) => _replies.Reader.TryRead(out frame!);
 
     /// <summary>Drops the connection without a closing handshake, as a crashed game would.</summary>
@@ -69,7 +76,12 @@ public sealed class MatchClient : IAsyncDisposable
             while (true)
             {
                 var result = await _socket.ReceiveAsync(buffer, CancellationToken.None);
-                if (result.MessageType == WebSocketMessageType.Close) break;
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    // Answered as the game answers it, so the server's side ends cleanly.
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+                    break;
+                }
                 _replies.Writer.TryWrite(Encoding.UTF8.GetString(buffer, 0, result.Count));
             }
         }

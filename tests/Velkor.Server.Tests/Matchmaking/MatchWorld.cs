@@ -24,7 +24,7 @@ public sealed class MatchWorld : IAsyncDisposable
             Clock, Logs);
     }
 
-    public Task<SeatProbe> JoinAsync(string playerId) => SeatProbe.JoinAsync(Matchmaker, playerId);
+    public Task<SeatProbe> JoinAsync(string playerId, bool oneConnection = false) => SeatProbe.JoinAsync(Matchmaker, playerId, oneConnection);
 
     /// <summary>Two players queued in one group and paired; both have had "WaitGame" and "StartGame".</summary>
     public async Task<(SeatProbe A, SeatProbe B, string Room)> PairAsync(int group = 1)

@@ -103,6 +103,63 @@ public sealed class RedisMatchTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), clock.Elapsed.ToString());
     }
 
+    [SkippableFact]
+    public async Task A_player_reconnecting_on_another_instance_replaces_the_older_socket_and_its_room()
+    {
+        string redis = RedisAddress();
+        await using var server = await TestServer.StartAsync(TestServer.SQLITE, o =>
+        {
+            o.Redis = redis;
+            o.Settings.RivalWaitSeconds = 600;
+        });
+        var second = await server.AddInstanceAsync();
+        await using var a = await MatchClient.SignInAsync(server.BaseUrl, "Mina");
+        await using var b = await MatchClient.SignInAsync(second.BaseUrl, "Joon");
+        await a.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await a.ExpectAsync("WaitGame");
+        await b.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await b.ExpectAsync("WaitGame");
+        Assert.Equal(await b.ExpectAsync("StartGame"), await a.ExpectAsync("StartGame"));
+
+        await using var again = await MatchClient.ConnectAsync(second.BaseUrl, a.Token, a.PlayerId);
+        await b.ExpectAsync("DisconnectedFromRoom");
+        await a.Ended.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(MatchSocket.REPLACED, a.CloseReason);
+
+        await again.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await again.ExpectAsync("WaitGame");
+        await b.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await b.ExpectAsync("WaitGame");
+        Assert.Equal(await b.ExpectAsync("StartGame"), await again.ExpectAsync("StartGame"));
+    }
+
+    [SkippableFact]
+    public async Task A_ticket_replaced_from_another_instance_is_not_matched_and_the_latest_claim_wins()
+    {
+        string redis = RedisAddress();
+        await using var one = MatchmakerOn(await BackplaneAsync(redis));
+        await using var two = MatchmakerOn(await BackplaneAsync(redis));
+        var old = await SeatProbe.JoinAsync(one, "player-r1", oneConnection: true);
+        await old.SendFrameAsync(MatchFrames.StartQuickGame(2));
+        await old.ExpectAsync("WaitGame");
+        var fresh = await SeatProbe.JoinAsync(two, "player-r1", oneConnection: true);
+        await old.Replaced.Task.WaitAsync(TimeSpan.FromSeconds(5));
+
+        var other = await SeatProbe.JoinAsync(two, "player-r2", oneConnection: true);
+        await other.SendFrameAsync(MatchFrames.StartQuickGame(2));
+        await other.ExpectAsync("WaitGame");
+        await Task.Delay(300);
+        Assert.False(other.TryNext(out var frame), frame);
+
+        // Several claims in a row, alternating instances: only the last one stays.
+        var seats = new List<SeatProbe> { fresh };
+        for (int i = 0; i < 6; i++) seats.Add(await SeatProbe.JoinAsync(i % 2 == 0 ? one : two, "player-r1", oneConnection: true));
+        await Task.WhenAll(seats.SkipLast(1).Select(s => s.Replaced.Task.WaitAsync(TimeSpan.FromSeconds(5))));
+        await Task.Delay(300);
+        Assert.False(seats[^1].Replaced.Task.IsCompleted || other.Replaced.Task.IsCompleted);
+        foreach (var seat in seats.Append(other)) await seat.LeaveAsync();
+    }
+
     [Fact]
     public async Task A_redis_that_cannot_be_reached_stops_the_server_with_one_line()
     {

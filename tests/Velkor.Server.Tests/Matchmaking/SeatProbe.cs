@@ -14,10 +14,15 @@ public sealed class SeatProbe
 
     public MatchSeat Seat { get; private set; } = null!;
 
-    public static async Task<SeatProbe> JoinAsync(Matchmaker matchmaker, string playerId)
+    /// <summary>Completes when a newer seat of the same player replaced this one (for seats that are the
+    /// player's one connection).</summary>
+    public TaskCompletionSource Replaced { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static async Task<SeatProbe> JoinAsync(Matchmaker matchmaker, string playerId, bool oneConnection = false)
     {
         var probe = new SeatProbe(matchmaker);
-        probe.Seat = await matchmaker.JoinAsync(playerId, frame => probe._replies.Writer.TryWrite(frame));
+        probe.Seat = await matchmaker.JoinAsync(playerId, frame => probe._replies.Writer.TryWrite(frame),
+            oneConnection ? probe.Replaced.SetResult : null);
         return probe;
     }
 
