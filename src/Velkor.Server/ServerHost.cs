@@ -90,10 +90,12 @@ public static class ServerHost
                 return Results.Text("""{"res":99,"status":"database"}""", ReplyCodec.CONTENT_TYPE, statusCode: 503);
             }
         });
-        app.MapGameApi(data, options.Settings, new AccountStore(db, clock), new ScoreStore(db, clock));
+        var accounts = new AccountStore(db, clock);
+        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock));
         app.MapAccounts(data, new PlayerStore(db, clock), sessions, new LeaderboardStore(db, clock),
             new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
         app.MapCloudDb(new CloudStore(db), sessions, data);
+        app.UsePackAccess(data, sessions, accounts);
         // The generated folder (priced songs' packs, previews, jackets) first, then the packaged files.
         if ((options.GeneratedContentDir ?? ContentEndpoints.GeneratedRoot()) is { Length: > 0 } generated)
             app.UseContent(generated);

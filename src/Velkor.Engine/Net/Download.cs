@@ -17,6 +17,7 @@ public sealed class Download
     private readonly Downloads _owner;
     private readonly int? _cacheVersion;
     private readonly FormPost? _post;
+    private readonly IReadOnlyList<KeyValuePair<string, string>> _headers;
     private readonly CancellationTokenSource _cancel = new();
     private readonly object _gate = new();
     private byte[]? _pendingBytes;
@@ -26,12 +27,14 @@ public sealed class Download
     private volatile float _progress;
     private AudioClip? _clip;
 
-    internal Download(Downloads owner, string url, int? cacheVersion, FormPost? post = null)
+    internal Download(Downloads owner, string url, int? cacheVersion, FormPost? post = null,
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null)
     {
         _owner = owner;
         Url = url;
         _cacheVersion = cacheVersion;
         _post = post;
+        _headers = headers ?? [];
     }
 
     public string Url { get; }
@@ -108,8 +111,11 @@ public sealed class Download
 
     private byte[] FetchHttp(Uri uri, string? cachePath)
     {
-        using var response = Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
-        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        foreach (var (name, value) in _headers) request.Headers.TryAddWithoutValidation(name, value);
+        using var response = Http.Send(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
+        StatusCode = (int)response.StatusCode;
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {StatusCode}");
         var total = response.Content.Headers.ContentLength ?? -1;
         using var stream = response.Content.ReadAsStream();
         using var ms = new MemoryStream(total > 0 ? (int)total : 64 * 1024);

@@ -12,6 +12,11 @@ public sealed class Downloads
 
     public Download Start(string url, int? cacheVersion = null) => Begin(new Download(this, url, cacheVersion));
 
+    /// <summary>A download whose http(s) request carries <paramref name="headers"/> (a server's sign-in, say); a
+    /// copy already in the cache is used without asking.</summary>
+    public Download Start(string url, int? cacheVersion, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Begin(new Download(this, url, cacheVersion, headers: headers));
+
     /// <summary>Posts a form (application/x-www-form-urlencoded) to an http(s) address; never cached.</summary>
     public Download Post(string url, FormPost post) => Begin(new Download(this, url, null, post));
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Velkor.Data;
 using Velkor.Engine.Net;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
@@ -73,7 +74,8 @@ public sealed class UrlLoader : Component
             _delegate?.OnFailLoad(id, "no content server for " + bundleUrl);
             yield break;
         }
-        download = downloads.Start(bundleUrl, cacheVersion);
+        var headers = GameServices.Find<ContentAddresses>()?.HeadersFor(bundleUrl) ?? [];
+        download = downloads.Start(bundleUrl, cacheVersion, headers);
         while (!download.IsDone)
         {
             _delegate?.OnProgressLoad(id, download);

@@ -44,6 +44,7 @@ public sealed partial class CNetwork : Component
         // Offline there is no content server: downloads of skins, pictures, previews and packs fail at once.
         content.CdnBase = s.Offline ? () => ContentAddresses.DefaultCdnBase : GetURL_CDN;
         content.ProductionCdnBase = s.Offline ? ContentAddresses.DefaultCdnBase : BASE_URL_CDN;
+        content.SessionToken = () => _strSessionToken;
     }
 
     protected override void OnDestroy() => GameServices.Unregister(this);

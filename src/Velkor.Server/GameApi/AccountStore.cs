@@ -122,6 +122,16 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         return [.. rows];
     }
 
+    /// <summary>Whether the player's account owns the item; false for a player with no account yet.</summary>
+    public async Task<bool> PlayerOwnsAsync(string playerId, string kind, int itemId, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        long count = await connection.ScalarAsync<long>(null,
+            "SELECT COUNT(*) FROM owned_items o JOIN accounts a ON a.account_uid = o.account_uid " +
+            "WHERE a.player_id = @p AND o.kind = @k AND o.item_id = @i", ct, ("p", playerId), ("k", kind), ("i", itemId));
+        return count > 0;
+    }
+
     private static async Task<PurchaseResult> DebitAsync(DbSession connection, DbTransaction tx, int accountUid,
         long price, CancellationToken ct)
     {

@@ -3,8 +3,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Velkor.Server.Tests.Matchmaking;
 
-/// <summary>Keeps every log line of warning level and above, for tests that a drop was logged.</summary>
-public sealed class LogCollector : ILoggerProvider, ILogger
+/// <summary>Keeps every log line of warning level (or the given level) and above, for tests that a drop was logged.</summary>
+public sealed class LogCollector(LogLevel minimum = LogLevel.Warning) : ILoggerProvider, ILogger
 {
     public ConcurrentQueue<string> Lines { get; } = new();
 
@@ -12,7 +12,7 @@ public sealed class LogCollector : ILoggerProvider, ILogger
 
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
-    public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= minimum;
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
