@@ -26,12 +26,19 @@ public class MatchSocketTests
 
         public static async Task<RawPlayer> ConnectAsync(string server, string nick)
         {
-            var raw = new RawPlayer();
             using var http = new HttpClient { BaseAddress = new Uri(server) };
             var signIn = await http.PostAsync(ApiPaths.SignIn, new FormUrlEncodedContent([new(FormFields.NickName, nick)]));
             Assert.True(ReplyCodec.TryRead<SignInReply>(await signIn.Content.ReadAsStringAsync(), out var reply) && reply.res == 0);
+            var raw = await ConnectWithTokenAsync(server, reply.token);
             raw.PlayerId = reply.player_id;
-            raw._socket.Options.SetRequestHeader("Authorization", FormFields.BearerScheme + " " + reply.token);
+            return raw;
+        }
+
+        /// <summary>A socket with a session the caller already holds (the game's own, for a second device).</summary>
+        public static async Task<RawPlayer> ConnectWithTokenAsync(string server, string token)
+        {
+            var raw = new RawPlayer();
+            raw._socket.Options.SetRequestHeader("Authorization", FormFields.BearerScheme + " " + token);
             await raw._socket.ConnectAsync(MultiPlayPlugin.MatchUri(server)!, CancellationToken.None);
             return raw;
         }
@@ -132,6 +139,27 @@ public class MatchSocketTests
         NativeCall_MultiPlay.Instance.startQuickGame();
         Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.IDLE, 10));
         Assert.Contains(w.Lines, l => l.Contains("[MultiPlay][connection ended", StringComparison.Ordinal));
+    }
+
+    //   game: startQuickGame|3 ─ WaitGame      the same session opens a socket elsewhere ─ the game's socket is closed
+    [Fact]
+    public async Task A_search_whose_socket_is_replaced_by_the_same_player_elsewhere_is_called_off_and_can_start_again()
+    {
+        await using var w = await OnlineWorld.StartAsync();
+        w.BuildLevel();
+        w.SignIn();
+        NativeCall_MultiPlay.Instance.SetMatchGroup(NativeCall_MultiPlay.MATCHGROUP.HARD);
+        NativeCall_MultiPlay.Instance.startQuickGame();
+        Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.SEARCHING));
+
+        await using var elsewhere = await RawPlayer.ConnectWithTokenAsync(w.Server.BaseUrl, ServerConnection.I.Token);
+        Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.IDLE, 8));
+        Assert.Contains(w.Lines, l => l.Contains("[MultiPlay][connection ended: replaced by a newer connection]", StringComparison.Ordinal));
+
+        // Searching again takes the player's place back from the other socket.
+        NativeCall_MultiPlay.Instance.startQuickGame();
+        Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.SEARCHING));
+        Assert.Equal(2, w.Lines.Count(l => l.Contains("[MultiPlay][connected]", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -184,6 +184,8 @@ public sealed class MultiPlayPlugin : INativePlugin, IDisposable
                 await ReadAsync().ConfigureAwait(false);
                 _outgoing.Writer.TryComplete();
                 await writer.ConfigureAwait(false);
+                // The server says why it closed, e.g. when the same player opened a newer socket elsewhere.
+                if (_socket.CloseStatusDescription is { Length: > 0 } why) reason = why;
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or InvalidOperationException)
             {
