@@ -112,6 +112,12 @@ public sealed class Matchmaker : IAsyncDisposable
         await LeaveQueueAsync(seat);
         var me = new QueueTicket(seat.SeatId, seat.PlayerId, _backplane.InstanceId);
         seat.Deliver(MatchFrames.Reply(MatchFrames.WaitGame));
+        await PairAsync(seat, group, me);
+    }
+
+    /// <summary>Takes a waiting partner and makes the room, or leaves the ticket queued.</summary>
+    private async Task PairAsync(MatchSeat seat, int group, QueueTicket me)
+    {
         for (int attempt = 0; attempt < PAIRING_ATTEMPTS; attempt++)
         {
             var partner = await _backplane.PairOrQueueAsync(group, me);
@@ -136,7 +142,12 @@ public sealed class Matchmaker : IAsyncDisposable
             }
             string room = NewRoomId();
             // Our side of the room stands before the partner hears of it, so its first messages find us there.
-            if (!Reserve(seat, room, partner)) return;
+            if (!Reserve(seat, room, partner))
+            {
+                // Our connection ended (or was replaced) after taking the partner's ticket: hand it back.
+                await _backplane.PostAsync(partner.SeatId, new SearchOn(partner).Encode());
+                return;
+            }
             if (await _backplane.PostAsync(partner.SeatId, new RoomMade(room, me).Encode()))
             {
                 Confirm(seat, room);
@@ -147,6 +158,24 @@ public sealed class Matchmaker : IAsyncDisposable
             // The partner's connection went while it waited; try the next one.
         }
         seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "busy"));
+    }
+
+    /// <summary>The seat that took our ticket ended before making the room: the same search goes on, without a
+    /// second "WaitGame", unless the player has searched anew or left meanwhile.</summary>
+    private async Task SearchOnAsync(MatchSeat seat, QueueTicket ticket)
+    {
+        int group;
+        lock (seat.Gate)
+        {
+            if (seat.Closed || seat.RoomId is not null || seat.Ticket != ticket) return;
+            group = seat.WaitingGroup;
+            seat.WaitingGroup = 0;
+            seat.Ticket = null;
+            seat.RivalTimer?.Dispose();
+            seat.RivalTimer = null;
+        }
+        try { await PairAsync(seat, group, ticket); }
+        catch (Exception e) { _log.LogError(e, "match: player {Player}'s search could not go on", seat.PlayerId); }
     }
 
     private async Task SendAsync(MatchSeat seat, string text)
@@ -307,6 +336,9 @@ public sealed class Matchmaker : IAsyncDisposable
                 break;
             case PeerLeft left:
                 EndRoom(seat, left.RoomId, MatchFrames.DisconnectedFromRoom);
+                break;
+            case SearchOn searchOn:
+                _ = Task.Run(() => SearchOnAsync(seat, searchOn.Ticket));
                 break;
             case Superseded:
                 // Off the mailbox's own thread: leaving stops listening to this very mailbox.

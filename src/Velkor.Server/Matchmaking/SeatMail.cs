@@ -1,8 +1,8 @@
 namespace Velkor.Server.Matchmaking;
 
 /// <summary>What one seat tells another, on this instance or another one: the room is made (with who is on the
-/// other side), a relayed battle message, the other side left, or a newer connection of the same player
-/// replaced this one. Each names its room, so a late word from an
+/// other side), a relayed battle message, the other side left, a newer connection of the same player
+/// replaced this one, or the seat that took our ticket could not make the room. Each names its room, so a late word from an
 /// old room never reaches a new one.</summary>
 public abstract record SeatMail(string RoomId)
 {
@@ -17,6 +17,7 @@ public abstract record SeatMail(string RoomId)
             ["M", var room, var message] => new Relayed(room, message),
             ["L", var room] => new PeerLeft(room),
             ["X", ""] => new Superseded(),
+            ["Q", "", var rest] when QueueTicket.Parse(rest) is { } ticket => new SearchOn(ticket),
             _ => null,
         };
     }
@@ -41,4 +42,10 @@ public sealed record PeerLeft(string RoomId) : SeatMail(RoomId)
 public sealed record Superseded() : SeatMail("")
 {
     public override string Encode() => "X|";
+}
+
+/// <summary>The seat that took this ticket closed before making the room: the ticket's search goes on.</summary>
+public sealed record SearchOn(QueueTicket Ticket) : SeatMail("")
+{
+    public override string Encode() => "Q||" + Ticket.Encode();
 }

@@ -82,4 +82,59 @@ public sealed class OneSocketPerPlayerTests
         await fresh.ExpectAsync("WaitGame");
         Assert.Equal(await fresh.ExpectAsync("StartGame"), await other.ExpectAsync("StartGame"));
     }
+
+    [Fact]
+    public async Task A_ticket_taken_by_a_seat_replaced_before_it_made_the_room_goes_back_to_the_search()
+    {
+        var backplane = new HeldPairing();
+        await using var world = new MatchWorld(backplane: backplane);
+        var waiting = await world.JoinAsync("player-w", oneConnection: true);
+        await waiting.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await waiting.ExpectAsync("WaitGame");
+
+        // The old seat takes the waiting ticket, and is replaced before it makes the room.
+        var old = await world.JoinAsync("player-a", oneConnection: true);
+        var search = old.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await backplane.Taken.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        await world.JoinAsync("player-a", oneConnection: true);
+        await old.Replaced.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        backplane.Release.SetResult();
+        await search;
+
+        var late = await world.JoinAsync("player-l", oneConnection: true);
+        await late.SendFrameAsync(MatchFrames.StartQuickGame(1));
+        await late.ExpectAsync("WaitGame");
+        Assert.Equal(await late.ExpectAsync("StartGame"), await waiting.ExpectAsync("StartGame"));
+    }
+
+    /// <summary>Memory matchmaking whose first pairing that takes a ticket waits for the test before it returns.</summary>
+    private sealed class HeldPairing : IMatchBackplane
+    {
+        private readonly MemoryBackplane _inner = new();
+        private int _held;
+        public TaskCompletionSource Taken { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public string InstanceId => _inner.InstanceId;
+
+        public async Task<QueueTicket?> PairOrQueueAsync(int group, QueueTicket me)
+        {
+            var partner = await _inner.PairOrQueueAsync(group, me);
+            if (partner is not null && Interlocked.Exchange(ref _held, 1) == 0)
+            {
+                Taken.SetResult();
+                await Release.Task;
+            }
+            return partner;
+        }
+
+        public Task<bool> LeaveQueueAsync(int group, QueueTicket me) => _inner.LeaveQueueAsync(group, me);
+        public Task<bool> PostAsync(string seatId, string mail) => _inner.PostAsync(seatId, mail);
+        public Task ListenAsync(string seatId, Action<string> onMail) => _inner.ListenAsync(seatId, onMail);
+        public Task UnlistenAsync(string seatId) => _inner.UnlistenAsync(seatId);
+        public Task<string?> ClaimPlayerAsync(string playerId, string seatId) => _inner.ClaimPlayerAsync(playerId, seatId);
+        public Task ReleasePlayerAsync(string playerId, string seatId) => _inner.ReleasePlayerAsync(playerId, seatId);
+        public Task<bool> IsInstanceAliveAsync(string instanceId) => _inner.IsInstanceAliveAsync(instanceId);
+        public ValueTask DisposeAsync() => _inner.DisposeAsync();
+    }
 }
