@@ -47,7 +47,11 @@ public sealed class TestServer : IAsyncDisposable
             }
             db = new NpgsqlConnectionStringBuilder(admin) { Database = pgDatabase }.ConnectionString;
         }
-        var options = new ServerOptions { DataDir = dir, Db = db, ContentDir = Path.Combine(dir, "content"), Logging = _ => { } };
+        // The test's own content folder only: the repository's out/content is there after a build and absent before it.
+        var options = new ServerOptions
+        {
+            DataDir = dir, Db = db, ContentDir = Path.Combine(dir, "content"), GeneratedContentDir = "", Logging = _ => { },
+        };
         Directory.CreateDirectory(options.ContentDir);
         configure?.Invoke(options);
         var server = new TestServer(backend, dir, pgDatabase, options);
