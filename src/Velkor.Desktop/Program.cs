@@ -123,9 +123,10 @@ public static class Program
             else
             {
                 var check = Velkor.Screens.PlayLauncher.Check(play, options.DifficultyGiven);
-                if (check.Request == null)
+                var refused = check.Request == null ? check.Error : Velkor.Screens.PlayLauncher.NotBought(check.Request);
+                if (check.Request == null || refused != null)
                 {
-                    Console.Error.WriteLine("velkor: " + check.Error);
+                    Console.Error.WriteLine("velkor: " + refused);
                     return 1;
                 }
                 if (check.Note != null) Console.Error.WriteLine("velkor: " + check.Note);

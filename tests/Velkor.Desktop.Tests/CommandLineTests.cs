@@ -55,6 +55,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task A_priced_song_not_bought_is_refused_with_exit_1_and_one_line()
+    {
+        var (code, output, err, _) = await Run("--headless", "--offline", "--play", "thunder garden", "--seconds", "1");
+        Assert.Equal(1, code);
+        Assert.Equal("", output.Trim());
+        Assert.Equal("velkor: \"Thunder Garden\" is a priced song (20 diamonds) that is not bought here: buy it in the album first",
+            Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+    }
+
+    [Fact]
     public async Task A_quiet_console_by_default_and_a_relative_data_folder_in_the_callers_folder()
     {
         var (code, output, err, dir) = await Run("--headless", "--data-dir", "mine", "--play", "neon harbor", "--seconds", "1");

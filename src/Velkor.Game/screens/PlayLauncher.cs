@@ -49,6 +49,17 @@ public static class PlayLauncher
         return new PlayCheck(request, null, note);
     }
 
+    /// <summary>Why a checked choice cannot be played here: a priced song this player has not bought (its pack is
+    /// not saved in the data folder and no purchase of this run names it); null when it can.</summary>
+    public static string? NotBought(PlayRequest request)
+    {
+        var user = UserInfo.I;
+        if (user._dicMusicInfo.Count == 0) user.SettingMusicInfo();
+        var song = user.GetMusicInfo(request.Title);
+        if (song == null || OwnedMusic.I.IsOwned(song)) return null;
+        return $"\"{request.Title}\" is a priced song ({song.GetPrice()} diamonds) that is not bought here: buy it in the album first";
+    }
+
     /// <summary>The charts of a song as a player reads them: "3 keys easy; 4 keys easy, normal, hard; ...".</summary>
     public static string DescribeCharts(string musicId)
     {
