@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Velkor.Engine.Scene;
 
@@ -54,21 +55,41 @@ public static class SkinPackage
                 throw new InvalidDataException("not a skin package of format " + Format);
             var mainName = root.TryGetProperty("main", out var main) && main.ValueKind == JsonValueKind.String ? main.GetString()! : "";
             var mainEntry = zip.GetEntry(mainName) ?? throw new InvalidDataException("the main template \"" + mainName + "\" is missing");
-            if (Directory.Exists(pictureFolder)) Directory.Delete(pictureFolder, recursive: true);
-            Directory.CreateDirectory(pictureFolder);
+            var pictures = new List<ZipArchiveEntry>();
             foreach (var entry in zip.Entries)
             {
                 if (entry.FullName == ManifestName || entry.FullName == mainName) continue;
                 // A picture may not lead out of its folder.
                 if (!IsPlainName(entry.FullName)) throw new InvalidDataException("not a plain file name: " + entry.FullName);
-                File.WriteAllBytes(Path.Combine(pictureFolder, entry.FullName), ReadAll(entry));
+                pictures.Add(entry);
             }
+            Unpack(bytes, pictures, pictureFolder);
             return NodeTemplates.Parse(System.Text.Encoding.UTF8.GetString(ReadAll(mainEntry)), pictureFolder);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             throw new InvalidDataException("a broken skin package: " + e.Message, e);
         }
+    }
+
+    /// <summary>The name of the file beside a picture folder that holds the hash of the package last unpacked there.</summary>
+    public static string StampPath(string pictureFolder) => Path.TrimEndingDirectorySeparator(pictureFolder) + ".sha256";
+
+    // Every play opens its five packages: a folder that already holds this very package (same hash, every
+    // picture there at its size) is left as it is, so a play writes nothing it does not need to.
+    private static void Unpack(byte[] bytes, List<ZipArchiveEntry> pictures, string pictureFolder)
+    {
+        string stampPath = StampPath(pictureFolder);
+        string stamp = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        if (File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp
+            && pictures.All(e => new FileInfo(Path.Combine(pictureFolder, e.FullName)) is { Exists: true } f && f.Length == e.Length))
+            return;
+        // The stamp goes first and comes back last, so an unpack cut short is redone next time.
+        if (File.Exists(stampPath)) File.Delete(stampPath);
+        if (Directory.Exists(pictureFolder)) Directory.Delete(pictureFolder, recursive: true);
+        Directory.CreateDirectory(pictureFolder);
+        foreach (var entry in pictures) File.WriteAllBytes(Path.Combine(pictureFolder, entry.FullName), ReadAll(entry));
+        File.WriteAllText(stampPath, stamp);
     }
 
     private static byte[] ReadAll(ZipArchiveEntry entry)

@@ -36,10 +36,22 @@ public class SkinPackageTests
         Assert.Equal([false, true, false, true, true], Names.Select(n => File.Exists(SkinLoader.GetSavedPath(n))));
 
         // Without the content server the saved packages serve; only type 0 is read from the packaged files again.
+        // The second play writes no skin file: every package is there, unpacked, unchanged.
         Directory.Delete(content, recursive: true);
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var written = SkinFiles();
+        Assert.Equal(5 * 3 + 3, written.Length); // each part: its picture and stamp, its folder; the three saved packages
+        foreach (var path in written) SetWriteTime(path, old);
         var second = Load(f);
         Assert.Equal(Names, second.Skins);
         Assert.Equal(2, second.Urls.Count);
+        Assert.Equal(written, SkinFiles());
+        Assert.All(written, path => Assert.Equal(old, Directory.Exists(path) ? Directory.GetLastWriteTimeUtc(path) : File.GetLastWriteTimeUtc(path)));
+
+        // A picture gone from its folder is unpacked again.
+        File.Delete(Path.Combine(GameServices.DataFolder.Combine(Path.Combine("skin_packages", Names[0])), "pic.png"));
+        Load(f);
+        Assert.True(File.Exists(Path.Combine(GameServices.DataFolder.Combine(Path.Combine("skin_packages", Names[0])), "pic.png")));
     }
 
     [Fact]
@@ -78,6 +90,20 @@ public class SkinPackageTests
             Assert.Throws<InvalidDataException>(() => SkinPackage.Open([1, 2, 3], Path.Combine(folder, "in")));
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    private static string[] SkinFiles()
+    {
+        var folder = GameServices.DataFolder.Path;
+        return [.. Directory.GetFiles(folder, "*" + SkinLoader.PACKAGE_EXTENSION)
+            .Concat(Directory.GetFileSystemEntries(Path.Combine(folder, "skin_packages"), "*", SearchOption.AllDirectories))
+            .Order(StringComparer.Ordinal)];
+    }
+
+    private static void SetWriteTime(string path, DateTime time)
+    {
+        if (Directory.Exists(path)) Directory.SetLastWriteTimeUtc(path, time);
+        else File.SetLastWriteTimeUtc(path, time);
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle, int from) =>
