@@ -47,8 +47,10 @@ public sealed class OwnedMusic
         network.ReqAccountMusics(network._strNickName, accountId, reply =>
         {
             if (reply == null) return;
-            DEBUG.Log("[OwnedMusic][account songs:{0}]", reply.musics.Length);
-            SetAccountMusics(reply.musics);
+            // A reply with "musics": null is read as a null list; it lists no songs rather than crashing the frame.
+            var musics = reply.musics ?? [];
+            DEBUG.Log("[OwnedMusic][account songs:{0}]", musics.Length);
+            SetAccountMusics(musics);
         });
     }
 

@@ -101,11 +101,5 @@ public sealed class ShopPurchase
     }
 
     /// <summary>The server's number of a song: its row in the music table, from 1; 0 when it has none.</summary>
-    public static int MusicNumber(string musicId)
-    {
-        var rows = MgrTable.GetList<MusicTable>();
-        for (var i = 0; i < rows.Count; i++)
-            if (rows[i].title == musicId) return i + 1;
-        return 0;
-    }
+    public static int MusicNumber(string musicId) => OwnedMusic.NumberOf(musicId);
 }

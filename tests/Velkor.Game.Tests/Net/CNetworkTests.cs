@@ -113,6 +113,21 @@ public class SendPacketTests
         Assert.Equal([3], skins!.skins);
     }
 
+    [Theory]
+    [InlineData("""{"res":0,"musics":null}""")]
+    [InlineData("""{"res":0}""")]
+    public void An_account_song_list_that_is_null_or_missing_lists_no_songs_and_the_frame_goes_on(string body)
+    {
+        using var h = new NetHarness();
+        h.Fake.Reply<Packet_ReqAccountMusics>(body);
+        var changes = 0;
+        OwnedMusic.I.Changed += () => changes++;
+        OwnedMusic.I.Refresh(h.Network, 1);
+        h.Headless.RunFrames(3);
+        Assert.Equal(0, changes);
+        Assert.Contains("[OwnedMusic][account songs:0]", h.Lines);
+    }
+
     public static TheoryData<string?, string?> Failures => new()
     {
         { null, "HTTP 502" },
