@@ -44,6 +44,7 @@ public sealed class FreeDiaPopup : Component
     private bool _bRewardPending;
 
     public Label? countLabel, watchLabel, timerLabel, giftLabel;
+    private Node? nextViewLabel;
     public Button? watchButton, boxButton, okButton;
     public Node? giftBox, ribbonBox, openEffect;
 
@@ -71,6 +72,7 @@ public sealed class FreeDiaPopup : Component
     {
         countLabel = Node.Find("Count")?.GetComponent<Label>();
         timerLabel = Node.Find("Timer")?.GetComponent<Label>();
+        nextViewLabel = Node.Find("NextView");
         watchButton = Node.Find("Watch")?.GetComponent<Button>();
         watchLabel = Node.Find("Watch/Label")?.GetComponent<Label>();
         giftBox = Node.Find("GiftBox");
@@ -141,6 +143,8 @@ public sealed class FreeDiaPopup : Component
             SetAdCountRegenTime(step.RegenTicks);
         }
         if (timerLabel != null) timerLabel.Text = step.TimerText;
+        // With every view stored nothing is coming back, so "next view in" would introduce an empty timer.
+        nextViewLabel?.SetActive(step.TimerText.Length > 0);
         Refresh();
     }
 

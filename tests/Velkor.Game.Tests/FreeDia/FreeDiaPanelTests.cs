@@ -66,6 +66,7 @@ public class FreeDiaPanelTests
         using var p = new Panel();
         Assert.Equal("(5/5)", p.Count);
         Assert.Equal("", p.Timer);
+        Assert.False(p.Popup.Node.Find("NextView")!.ActiveSelf);
         Assert.Equal(FreeDiaPopup.TEXT_WATCH, p.Watch);
         Assert.Equal(1, GameServices.Preferences.GetInt(FreeDiaPopup.KEY_FIRST_USER));
 
@@ -85,6 +86,7 @@ public class FreeDiaPanelTests
         p.Popup.OnOK();
         Assert.Equal("(4/5)", p.Count);
         Assert.Equal("15:00", p.Timer);
+        Assert.True(p.Popup.Node.Find("NextView")!.ActiveSelf);
         Assert.Equal(Start.AddSeconds(900).Ticks.ToString(), GameServices.Preferences.GetString(FreeDiaPopup.KEY_REGEN_TIME));
 
         p.Pass(1);
