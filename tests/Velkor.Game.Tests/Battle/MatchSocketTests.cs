@@ -177,6 +177,9 @@ public class MatchSocketTests
         var signIn = await http.PostAsync(ApiPaths.SignIn, new FormUrlEncodedContent([new(FormFields.NickName, "Other")]));
         Assert.True(ReplyCodec.TryRead<SignInReply>(await signIn.Content.ReadAsStringAsync(), out var other));
         ServerConnection.I.Token = other.token;
+        // Another group: the first player's leave travels on its own socket and may reach the server after this
+        // search, whose ticket would then pair with the first player's and skip the search step.
+        NativeCall_MultiPlay.Instance.SetMatchGroup(NativeCall_MultiPlay.MATCHGROUP.NORMAL);
         NativeCall_MultiPlay.Instance.startQuickGame();
         Assert.True(RunUntil(w, () => MultiPlayAction.Instance!.Step == MATCH_STEP.SEARCHING));
         Assert.Equal(2, w.Lines.Count(l => l.Contains("[MultiPlay][connected]", StringComparison.Ordinal)));
