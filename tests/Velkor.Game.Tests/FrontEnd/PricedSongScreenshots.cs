@@ -17,17 +17,11 @@ public class PricedSongScreenshots
     public async Task The_tab_of_priced_songs_shows_a_price_chip_on_each_song_not_bought()
     {
         await using var w = await OnlineWorld.StartAsync();
-        w.BuildLevel();
-        UserInfo.I.SettingMusicInfo();
-        UserInfo.I.SetUITutorialComplete();
-        UserInfo.I.SetItemUITutorialComplete();
-        UserInfo.I.SetFirstNoteGame(false);
-        UserInfo.I.SetKeyType(KEY_TYPE._4KEY);
-        UserInfo.I.SetDifficultyType(DIFFICULTY_TYPE.NORMAL);
-        MainInfo.IsNoticeClosed = true;
-        w.SignIn();
-        if (Album.Current == null) MainSystemManager.LoginFinish();
-        Assert.True(w.RunUntil(() => Album.Current != null && w.Network._bKnownDiamond));
+        w.OpenAlbumAsReturningPlayer(() =>
+        {
+            UserInfo.I.SetKeyType(KEY_TYPE._4KEY);
+            UserInfo.I.SetDifficultyType(DIFFICULTY_TYPE.NORMAL);
+        });
 
         // The last tab of disc 2 holds five of the six priced songs.
         var album = Album.Current!;

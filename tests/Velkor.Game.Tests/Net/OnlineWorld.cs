@@ -82,6 +82,25 @@ internal sealed class OnlineWorld : IAsyncDisposable
         if (!RunUntil(() => UserInfo.I.GetAccountID() > 0 && CloudDatabase.I.IsAvailable)) throw new TimeoutException("sign-in did not finish");
     }
 
+    /// <summary>
+    /// A returning player (tutorials and notice done) signed in on the album with a known balance; `prepare`
+    /// sets anything else of the profile before the sign-in.
+    /// </summary>
+    public Album OpenAlbumAsReturningPlayer(Action? prepare = null)
+    {
+        BuildLevel();
+        UserInfo.I.SettingMusicInfo();
+        UserInfo.I.SetUITutorialComplete();
+        UserInfo.I.SetItemUITutorialComplete();
+        UserInfo.I.SetFirstNoteGame(false);
+        MainInfo.IsNoticeClosed = true;
+        prepare?.Invoke();
+        SignIn();
+        if (Album.Current == null) MainSystemManager.LoginFinish();
+        if (!RunUntil(() => Album.Current != null && Network._bKnownDiamond)) throw new TimeoutException("the album did not open with a balance");
+        return Album.Current!;
+    }
+
     /// <summary>Another player on the same server, outside the game: signs in and sets a best score of a chart.</summary>
     public async Task<string> OtherPlayerScores(string nick, string chartId, int score)
     {

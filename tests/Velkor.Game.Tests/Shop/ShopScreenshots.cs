@@ -25,16 +25,7 @@ public class ShopScreenshots
     public async Task The_shop_tabs_a_worn_skin_and_the_purchase_popups_show()
     {
         await using var w = await OnlineWorld.StartAsync(songPrice: 40);
-        w.BuildLevel();
-        UserInfo.I.SettingMusicInfo();
-        UserInfo.I.SetUITutorialComplete();
-        UserInfo.I.SetItemUITutorialComplete();
-        UserInfo.I.SetFirstNoteGame(false);
-        UserInfo.I.isAutoPlay = true;
-        MainInfo.IsNoticeClosed = true;
-        w.SignIn();
-        if (Album.Current == null) MainSystemManager.LoginFinish();
-        Assert.True(w.RunUntil(() => Album.Current != null && w.Network._bKnownDiamond));
+        w.OpenAlbumAsReturningPlayer(() => UserInfo.I.isAutoPlay = true);
         w.Headless.RunFrames(5);
 
         var bar = MainInfo.Current!;

@@ -24,16 +24,7 @@ public class SkinFlowTests
     public async Task Album_to_shop_skin_tab_apply_changes_the_preview_and_the_next_play_draws_the_skin()
     {
         await using var w = await OnlineWorld.StartAsync();
-        w.BuildLevel();
-        UserInfo.I.SettingMusicInfo();
-        UserInfo.I.SetUITutorialComplete();
-        UserInfo.I.SetItemUITutorialComplete();
-        UserInfo.I.SetFirstNoteGame(false);
-        UserInfo.I.isAutoPlay = true;
-        MainInfo.IsNoticeClosed = true;
-        w.SignIn();
-        if (Album.Current == null) MainSystemManager.LoginFinish();
-        Assert.True(w.RunUntil(() => Album.Current != null && w.Network._bKnownDiamond));
+        w.OpenAlbumAsReturningPlayer(() => UserInfo.I.isAutoPlay = true);
         w.Headless.RunFrames(3);
         var album = Album.Current!;
         Assert.Equal("skin100_3", album._arrApplySkin[2]!.SpriteName);
