@@ -61,7 +61,7 @@ public sealed class PackCommand : IToolCommand
 
     private static void Unpack(string pack, string folder, TextWriter output)
     {
-        Read(pack);
+        if (!File.Exists(pack)) throw new ToolException($"{pack} does not exist");
         Directory.CreateDirectory(folder);
         try
         {
@@ -75,6 +75,11 @@ public sealed class PackCommand : IToolCommand
         output.WriteLine($"{pack}: unpacked into {folder}");
     }
 
-    private static byte[] Read(string pack) =>
-        File.Exists(pack) ? File.ReadAllBytes(pack) : throw new ToolException($"{pack} does not exist");
+    private static byte[] Read(string pack)
+    {
+        if (!File.Exists(pack)) throw new ToolException($"{pack} does not exist");
+        var limit = Velkor.Engine.Platform.InputLimits.Default.MaxPackBytes;
+        if (new FileInfo(pack).Length > limit) throw new ToolException($"{pack} is larger than a music pack can be ({limit} bytes)");
+        return File.ReadAllBytes(pack);
+    }
 }

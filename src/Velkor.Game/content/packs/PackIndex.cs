@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using Velkor.Engine.Platform;
 
 namespace Velkor.Content.Packs;
 
@@ -139,15 +140,22 @@ internal static class PackIndex
         w.Write(count); // the list's change count: one Add per entry
     }
 
-    /// <summary>Reads the three streams from the stream's position, leaving it at the first payload byte.</summary>
+    /// <summary>
+    /// Reads the three streams from the stream's position, leaving it at the first payload byte. The lists
+    /// are bounded before anything is built from them: at most <see cref="InputLimits.MaxPackEntries"/>
+    /// slots, names of at most <see cref="InputLimits.MaxPackNameLength"/> UTF-8 bytes.
+    /// </summary>
     /// <exception cref="PackFormatException">A stream does not parse or is not the expected value.</exception>
-    public static (List<string> Names, List<int> Sizes) Read(Stream stream)
+    public static (List<string> Names, List<int> Sizes) Read(Stream stream, InputLimits? limits = null)
     {
+        limits ??= InputLimits.Default;
         try
         {
             ReadCount(stream);
-            var names = ReadList<string>(stream, "System.String", "names").Select(n => n ?? throw new PackFormatException("an entry name is null")).ToList();
-            var sizes = ReadList<int>(stream, "System.Int32", "sizes");
+            var names = ReadList<string>(stream, "System.String", "names", limits).Select(n => n ?? throw new PackFormatException("an entry name is null")).ToList();
+            if (names.FirstOrDefault(n => Encoding.UTF8.GetByteCount(n) > limits.MaxPackNameLength) is { } longName)
+                throw new PackFormatException($"an entry name of {Encoding.UTF8.GetByteCount(longName)} bytes is longer than {limits.MaxPackNameLength}");
+            var sizes = ReadList<int>(stream, "System.Int32", "sizes", limits);
             if (sizes.Any(s => s < 0)) throw new PackFormatException("an entry size is negative");
             return (names, sizes);
         }
@@ -155,9 +163,9 @@ internal static class PackIndex
         {
             throw;
         }
-        catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException
-                                      or InvalidCastException or KeyNotFoundException or FormatException
-                                      or ArgumentException or OverflowException)
+        // The decoder meets bytes from outside: whatever it throws (a self-referring list says
+        // InvalidOperationException, a cut stream EndOfStreamException) is a pack that does not read.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new PackFormatException(e.Message, e);
         }
@@ -171,17 +179,19 @@ internal static class PackIndex
             : throw new PackFormatException("the entry count is not an Int32 but " + record.TypeName.FullName);
     }
 
-    private static List<T?> ReadList<T>(Stream stream, string elementType, string what)
+    private static List<T?> ReadList<T>(Stream stream, string elementType, string what, InputLimits limits)
     {
         var record = NrbfDecoder.Decode(stream, leaveOpen: true);
         if (record is not ClassRecord list || !IsListOf(list.TypeName, elementType))
             throw new PackFormatException($"the {what} are not a List of {elementType} but {record.TypeName.FullName}");
         var items = list.GetArrayRecord("_items") as SZArrayRecord<T>
                     ?? throw new PackFormatException($"the {what} list has no {elementType} array");
+        // The array's declared length is what the decoder would allocate: a few bytes of null runs can claim billions of slots.
+        if (items.Length > limits.MaxPackEntries)
+            throw new PackFormatException($"the {what} list claims {items.Length} slots, more than {limits.MaxPackEntries}");
         var size = list.GetInt32("_size");
-        var array = items.GetArray();
-        if (size < 0 || size > array.Length) throw new PackFormatException($"the {what} list's size {size} does not fit its array of {array.Length}");
-        return array.Take(size).ToList();
+        if (size < 0 || size > items.Length) throw new PackFormatException($"the {what} list's size {size} does not fit its array of {items.Length}");
+        return items.GetArray().Take(size).ToList();
     }
 
     private static bool IsListOf(TypeName type, string elementType) =>

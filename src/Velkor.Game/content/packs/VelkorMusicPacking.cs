@@ -12,8 +12,9 @@ public sealed class VelkorMusicPacking
 {
     /// <summary>
     /// Reads a pack held in memory. Never throws: a malformed index gives false and no lists; a payload
-    /// area cut short gives false with every complete entry delivered (names[i] and payloads[i] belong
-    /// together).
+    /// area cut short gives false with every entry before the cut delivered (names[i] and payloads[i]
+    /// belong together). The reading ends at the cut: the entries after it would be read from the cut
+    /// entry's bytes.
     /// </summary>
     public bool UnpackingFile(byte[] bytes, out List<string>? names, out List<int>? sizes, out List<byte[]>? payloads)
     {
@@ -28,8 +29,8 @@ public sealed class VelkorMusicPacking
             {
                 if (size > bytes.Length - position)
                 {
-                    result = false; // this entry is skipped; a later, smaller one may still fit
-                    continue;
+                    result = false;
+                    break;
                 }
                 payloads.Add(ShiftBitRight(bytes.AsSpan(position, size)));
                 position += size;
@@ -53,7 +54,8 @@ public sealed class VelkorMusicPacking
     /// <summary>
     /// Unpacks a pack file into the given folder, each entry as a file of its name (replacing one that is
     /// there). Stops with false at an entry whose name is not a plain file name or whose bytes are cut
-    /// short; the entries written before it stay. A malformed index throws <see cref="PackFormatException"/>.
+    /// short (checked against the file before anything is allocated); the entries written before it
+    /// stay. A malformed index throws <see cref="PackFormatException"/>.
     /// </summary>
     public bool UnpackingFile(string packPath, string outputFolder)
     {
@@ -62,6 +64,7 @@ public sealed class VelkorMusicPacking
         for (var i = 0; i < sizes.Count; i++)
         {
             if (i >= names.Count || !IsPlainFileName(names[i])) return false;
+            if (sizes[i] > pack.Length - pack.Position) return false;
             var payload = new byte[sizes[i]];
             if (pack.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) < payload.Length) return false;
             RotateRight(payload, payload);

@@ -107,16 +107,16 @@ public sealed class VelkorMusicPackingTests : IDisposable
     }
 
     [Fact]
-    public void A_payload_cut_short_skips_only_that_entry()
+    public void A_payload_cut_short_ends_the_read_with_the_entries_before_it()
     {
         var pack = PackOf(("a.wav", 10), ("big.mp3", 50), ("c.wav", 5));
-        var cut = pack[..^20]; // leaves 10 + 25 bytes: "big.mp3" cannot be read, "c.wav" still can
+        var cut = pack[..^20]; // leaves 10 + 25 bytes: "big.mp3" is cut, and "c.wav" would be read from its bytes
 
         Assert.False(new VelkorMusicPacking().UnpackingFile(cut, out var names, out var sizes, out var payloads));
 
         Assert.Equal(["a.wav", "big.mp3", "c.wav"], names);
         Assert.Equal([10, 50, 5], sizes);
-        Assert.Equal([10, 5], payloads!.Select(p => p.Length));
+        Assert.Equal([Payload(10)], payloads!);
     }
 
     [Fact]
@@ -137,6 +137,99 @@ public sealed class VelkorMusicPackingTests : IDisposable
         { "names where the count is", p => p[54..] },
         { "a negative size", p => Patch(p, p.Length - 10 - 1 - 16, Int(-1)) },
     };
+
+    /// <summary>Packs a hostile server could send, each of a few hundred bytes.</summary>
+    public static TheoryData<string, Func<byte[], byte[]>> Hostile => new()
+    {
+        // The names list's "_items" refers to the list itself instead of its array.
+        { "a self-referring _items", p => Patch(p, IndexOfSequence(p, [9, 2, 0, 0, 0], 54) + 1, Int(1)) },
+        // One ObjectNullMultiple record claiming two billion empty name slots.
+        { "two billion null slots", _ => Concat(CountStream(1), NamesStream(["a.wav"], 1 + 2_147_483_591, [14, .. Int(2_147_483_591)]), IndexOf(["a.wav"], [3])[^SizesLength(4)..], [1, 2, 3]) },
+        { "a size of 0x7FFFFFFF", _ => Concat(IndexOf(["a.wav"], [int.MaxValue]), [1, 2, 3]) },
+        { "a 300-character name", _ => Concat(IndexOf([new string('n', 296) + ".wav"], [3]), [1, 2, 3]) },
+        { "a 4097-entry list", _ => IndexOf(Names(4097)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_index_is_a_pack_that_does_not_read_within_a_few_megabytes(string what, Func<byte[], byte[]> make)
+    {
+        var pack = make(PackOf(("a.wav", 10), ("b.ryx", 3)));
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) { lock (lines) lines.Add(text); }
+        EngineLog.Line += OnLine;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bool result;
+        List<string>? names;
+        List<byte[]>? payloads;
+        try { result = new VelkorMusicPacking().UnpackingFile(pack, out names, out _, out payloads); }
+        finally { EngineLog.Line -= OnLine; }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(result, what);
+        Assert.True(allocated < 16 << 20, $"{what}: {allocated} bytes allocated");
+        // A size beyond the bytes is a cut payload: the index reads, no entry does. Anything else is an index refused.
+        if (what.StartsWith("a size", StringComparison.Ordinal)) Assert.Empty(payloads!);
+        else
+        {
+            Assert.Null(names);
+            lock (lines) Assert.Contains(lines, l => l.StartsWith("error - unpacking : ", StringComparison.Ordinal));
+        }
+
+        // Into files: refused as a pack (or stopped), with nothing written beside it.
+        var sub = Directory.CreateDirectory(Path.Combine(_folder, "hostile")).FullName;
+        var file = Path.Combine(sub, "song.omp");
+        File.WriteAllBytes(file, pack);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        try { Assert.False(new VelkorMusicPacking().UnpackingFile(file), what); }
+        catch (PackFormatException) { }
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 << 20, what);
+        Assert.Equal(["song.omp"], Directory.GetFiles(sub).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_size_longer_than_the_file_stops_unpacking_into_files_before_it_allocates()
+    {
+        var sub = Directory.CreateDirectory(Path.Combine(_folder, "long")).FullName;
+        var file = Path.Combine(sub, "song.omp");
+        File.WriteAllBytes(file, Concat(IndexOf(["a.wav", "b.wav"], [2, int.MaxValue]), VelkorMusicPacking.ShiftBitLeft([7, 8]), [1, 2, 3]));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.False(new VelkorMusicPacking().UnpackingFile(file));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 << 20);
+        Assert.Equal(new byte[] { 7, 8 }, File.ReadAllBytes(Path.Combine(sub, "a.wav")));
+        Assert.False(File.Exists(Path.Combine(sub, "b.wav")));
+    }
+
+    private static int IndexOfSequence(byte[] bytes, byte[] sequence, int from) =>
+        bytes.AsSpan(from).IndexOf(sequence) is var i and >= 0 ? from + i : throw new InvalidOperationException("not found");
+
+    private static byte[] CountStream(int count) => IndexOf(Names(count))[..54];
+
+    // Stream 3 of a list of capacity c: header 17, class 1 + 4 + 1 + 126, members 26, types 3 + 3, reference and counts 13,
+    // array record 1 + 4 + 4 + 1 + 4c, end 1.
+    private static int SizesLength(int capacity) => 17 + 132 + 26 + 6 + 13 + 10 + 4 * capacity + 1;
+
+    // Stream 2 with the given array length, one BinaryObjectString per name and then the given null records.
+    private static byte[] NamesStream(List<string> names, int length, byte[] nulls)
+    {
+        var full = IndexOf(names);
+        var start = 54;
+        var array = IndexOfSequence(full, [17, 2, 0, 0, 0], start);
+        var listHeader = full[start..array];
+        var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write((byte)17);
+            w.Write(2);
+            w.Write(length);
+            for (var i = 0; i < names.Count; i++) { w.Write((byte)6); w.Write(3 + i); w.Write(names[i]); }
+            w.Write(nulls);
+            w.Write((byte)11);
+        }
+        return Concat(listHeader, body.ToArray());
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]
