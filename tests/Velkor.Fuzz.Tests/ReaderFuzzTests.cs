@@ -10,6 +10,7 @@ using Velkor.Game.Tests.Gameplay;
 using Velkor.Profile;
 using Velkor.Protocol;
 using Velkor.Protocol.CloudDb;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Fuzz.Tests;
 

@@ -2,6 +2,7 @@ using System.Xml;
 using BenchmarkDotNet.Attributes;
 using Velkor.Engine.Platform;
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Bench.Charts;
 

@@ -9,6 +9,7 @@ using Velkor.Gameplay;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Screens;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Content;
 
@@ -120,7 +121,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         if (saveTo != null) AtomicFile.WriteAllBytes(saveTo, bytes);
         _packNames = names;
         _packPayloads = payloads;
-        var chart = names.FindIndex(n => n.Contains(".ryx", StringComparison.Ordinal));
+        var chart = names.FindIndex(n => n.Contains(ChartFile.EXTENSION, StringComparison.Ordinal));
         if (chart < 0 || chart >= payloads.Count)
         {
             Fail("the music pack of " + musicAssetName + " holds no chart");
@@ -193,7 +194,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
     }
 
     /// <summary>The shipped chart of a song; chart files keep their ".ryx" extension among the resources.</summary>
-    public static string GetChartResourceName(string musicAssetName) => "ryx/" + musicAssetName + ".ryx";
+    public static string GetChartResourceName(string musicAssetName) => ChartFile.PathOf(musicAssetName);
 
     /// <summary>The first mode with that key count and zero-based difficulty, or null.</summary>
     public ModeInfo? GetModeInfo(int keyCount, int difficulty) => ModeInfo.Find(_listMode, keyCount, difficulty);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Engine.Platform;
 using Velkor.Presentation;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Data;
 
@@ -118,6 +119,6 @@ public sealed class MyGameInfo : Singleton<MyGameInfo>
         isLocal ? Addresses.PackagedAssets + name + ".assetbundle" : Addresses.ProductionCdnBase + "/music/skin/" + name + ".assetbundle";
 
     public string GetURL_Music(string name) => Addresses.PackagedAssets + name + ".omp";
-    public string GetURL_Ryx(string name) => Addresses.PackagedAssets + name + ".ryx";
+    public string GetURL_Ryx(string name) => Addresses.PackagedAssets + name + ChartFile.EXTENSION;
     public string GetURL_Mp3(string name) => Addresses.PackagedAssets + name + ".mp3";
 }

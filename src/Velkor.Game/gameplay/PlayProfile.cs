@@ -1,5 +1,6 @@
 using Velkor.Engine.Audio;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Data;
 using Velkor.Engine.Platform;
 using Velkor.Presentation;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Profile;
 
@@ -33,7 +34,7 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     public int _iAccountID;
     public Dictionary<int, string> dicAudioName = new();
     /// <summary>The parsed chart mode of the current play.</summary>
-    public Velkor.Gameplay.ModeInfo? modeInfo { get; set; }
+    public ModeInfo? modeInfo { get; set; }
     /// <summary>Loaded samples by sample id.</summary>
     public Dictionary<int, Velkor.Engine.Audio.AudioClip> dicAudio = new();
     /// <summary>Skin parts of the current play by skin part: node trees the game screen builds from.</summary>

@@ -1,3 +1,5 @@
+using Velkor.Rules.Charts;
+
 namespace Velkor.Server.Data;
 
 /// <summary>A chart the server accepts scores for, and the highest score a play of it can give.</summary>

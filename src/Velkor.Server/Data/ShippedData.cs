@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Server.Data;
 
@@ -49,7 +50,8 @@ public sealed class ShippedData
                 Offered = Array.IndexOf(header, "disk_tap") is int tap && (tap < 0 || tap >= cells.Length || cells[tap] != "0"),
             };
             songs.Add(song);
-            var modes = ChartNotes.Read(Path.Combine(folder, "ryx", song.FileName + ".ryx"));
+            string chartFile = Path.Combine(folder, ChartFile.PathOf(song.FileName));
+            var modes = File.Exists(chartFile) ? ChartNotes.ByMode(File.ReadAllText(chartFile)) : [];
             foreach (var (column, keys, difficulty) in ChartColumns)
             {
                 int level = int.Parse(Cell(column), CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using Velkor.Data;
 using Velkor.Gameplay;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Simulate;
 

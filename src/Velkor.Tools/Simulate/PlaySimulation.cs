@@ -5,6 +5,7 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Platform;
 using Velkor.Gameplay;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Simulate;
 

@@ -1,4 +1,5 @@
 using Velkor.Data;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Simulate;
 
@@ -32,7 +33,7 @@ public sealed record ShippedSong(string Title, string ChartPath, int Bpm, MusicT
         var row = rows.Find(r => string.Equals(r.file_name, name, StringComparison.OrdinalIgnoreCase))
             ?? (File.Exists(chart) ? null : rows.Find(r => string.Equals(r.title, name, StringComparison.OrdinalIgnoreCase)));
         if (row == null) return null;
-        var path = File.Exists(chart) ? chart : Path.Combine(assets, "ryx", row.file_name + ".ryx");
+        var path = File.Exists(chart) ? chart : Path.Combine(assets, ChartFile.PathOf(row.file_name));
         return new ShippedSong(row.title, path, row.bpm, row);
     }
 }

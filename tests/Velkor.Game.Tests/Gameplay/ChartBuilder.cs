@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using Velkor.Data;
 using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Tools.Simulate;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Gameplay;
 

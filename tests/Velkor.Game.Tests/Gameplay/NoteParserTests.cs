@@ -1,4 +1,5 @@
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Gameplay;
 

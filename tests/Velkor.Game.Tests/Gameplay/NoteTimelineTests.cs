@@ -1,5 +1,6 @@
 using Velkor.Gameplay;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Gameplay;
 

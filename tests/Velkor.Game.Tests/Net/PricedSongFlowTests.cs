@@ -10,6 +10,7 @@ using Velkor.Shop;
 using Velkor.Tools.Content;
 using Velkor.Tools.Content.Music;
 using Velkor.Tools.Content.Server;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Game.Tests.Net;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Xml;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 
@@ -15,10 +16,8 @@ public sealed class NoteParser : Component
     public const string RESULT_SUCCESS = "0";
     public const string RESULT_FAILED = "-1";
 
-    /// <summary>Longest chart text read (the longest shipped chart is about 0.3 MB).</summary>
-    public const int MAX_CHART_CHARS = 16 * 1024 * 1024;
-    /// <summary>Deepest element nesting read (shipped charts nest 4 deep).</summary>
-    public const int MAX_DEPTH = 32;
+    public const int MAX_CHART_CHARS = ChartReader.MAX_CHART_CHARS;
+    public const int MAX_DEPTH = ChartReader.MAX_DEPTH;
 
     private NoteParserDelegate? _delegate;
 
@@ -50,8 +49,7 @@ public sealed class NoteParser : Component
         string result;
         try
         {
-            var chart = ChartReader.Read(xmlText);
-            chart.Deliver(listMode, dicAudioName);
+            ChartReader.Parse(xmlText, listMode, dicAudioName);
             if (listMode.Count == 0 || dicAudioName.Count == 0)
             {
                 DEBUG.LogError("failed to loading note");

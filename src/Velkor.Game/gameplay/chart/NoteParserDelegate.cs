@@ -1,3 +1,5 @@
+using Velkor.Rules.Charts;
+
 namespace Velkor.Gameplay;
 
 /// <summary>Receiver of a parsed chart: result "0" or "-1", the modes in document order and the sample table.</summary>

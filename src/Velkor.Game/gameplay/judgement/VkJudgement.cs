@@ -2,6 +2,7 @@ using Velkor.Data;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Protocol.Battle;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 

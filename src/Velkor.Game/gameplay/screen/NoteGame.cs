@@ -11,6 +11,7 @@ using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Screens;
 using Velkor.Screens.Popups;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 

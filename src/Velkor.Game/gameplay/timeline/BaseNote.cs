@@ -3,6 +3,7 @@ using Velkor.Data;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 

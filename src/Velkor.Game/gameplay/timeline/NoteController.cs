@@ -4,6 +4,7 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
 using Velkor.Profile;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Gameplay;
 

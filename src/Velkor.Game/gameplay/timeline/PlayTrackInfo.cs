@@ -1,3 +1,5 @@
+using Velkor.Rules.Charts;
+
 namespace Velkor.Gameplay;
 
 /// <summary>A cursor into one track: the next note to bring on stage.</summary>

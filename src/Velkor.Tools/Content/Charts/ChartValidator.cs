@@ -1,6 +1,7 @@
 using Velkor.Data;
 using Velkor.Engine.Platform;
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Content.Charts;
 
@@ -41,7 +42,7 @@ public sealed class ChartValidator : IContentValidator
         var path = Music.MusicGenerator.ChartPath(song.file_name, priced);
         var text = priced
             ? File.Exists(context.PathOf(path)) ? File.ReadAllText(context.PathOf(path)) : null
-            : GameServices.Resources.LoadText("ryx/" + song.file_name + ".ryx");
+            : GameServices.Resources.LoadText(ChartFile.PathOf(song.file_name));
         if (text == null)
         {
             problems.Add($"{song.id}: no chart file {path}");

@@ -1,4 +1,5 @@
 using System.Text;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Content.Music;
 
@@ -23,7 +24,7 @@ public sealed class MusicGenerator : IContentGenerator
 
     public static string SongPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}{fileName}.mp3" : $"music/{fileName}.mp3";
     public static string PreviewPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}preview/{fileName}.mp3" : $"music/preview/{fileName}.mp3";
-    public static string ChartPath(string fileName, bool priced = false) => priced ? $"{PricedFolder}{fileName}.ryx" : $"ryx/{fileName}.ryx";
+    public static string ChartPath(string fileName, bool priced = false) => priced ? PricedFolder + fileName + ChartFile.EXTENSION : ChartFile.PathOf(fileName);
     public static string SongPath(SongDefinition song) => SongPath(song.FileName, song.IsPriced);
     public static string PreviewPath(SongDefinition song) => PreviewPath(song.FileName, song.IsPriced);
     public static string ChartPath(SongDefinition song) => ChartPath(song.FileName, song.IsPriced);

@@ -1,5 +1,6 @@
 using Velkor.Content.Packs;
 using Velkor.Tools.Content.Music;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Tools.Content.Server;
 
@@ -49,7 +50,7 @@ public sealed class ServerContentGenerator : IContentGenerator
             throw new ToolException($"[server] {chartPath} differs from its score: run content generate music first");
         var entries = new List<(string, byte[])>
         {
-            (song.FileName + ".ryx", chart),
+            (song.FileName + ChartFile.EXTENSION, chart),
             (song.FileName + ".mp3", Read(context, MusicGenerator.SongPath(song))),
         };
         entries.AddRange(keySounds.Sounds.Select(s => (s.FileName, keySounds.Render(s))));

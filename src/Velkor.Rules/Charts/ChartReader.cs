@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Charts;
 
 /// <summary>
 /// One forward pass of <see cref="XmlReader"/> over a chart. Modes, tracks, notes and samples are
@@ -11,8 +11,13 @@ namespace Velkor.Gameplay;
 /// stops there, and the samples are checked only once every mode is whole. The pass is linear in
 /// the text: the nesting is bounded, and nothing is searched twice.
 /// </summary>
-internal sealed class ChartReader
+public sealed class ChartReader
 {
+    /// <summary>Longest chart text read (the longest shipped chart is about 0.3 MB).</summary>
+    public const int MAX_CHART_CHARS = 16 * 1024 * 1024;
+    /// <summary>Deepest element nesting read (shipped charts nest 4 deep).</summary>
+    public const int MAX_DEPTH = 32;
+
     private sealed class Mode(ModeInfo info, string? error)
     {
         public readonly ModeInfo Info = info;
@@ -49,13 +54,13 @@ internal sealed class ChartReader
         IgnoreComments = true,
         IgnoreWhitespace = true,
         IgnoreProcessingInstructions = true,
-        MaxCharactersInDocument = NoteParser.MAX_CHART_CHARS,
+        MaxCharactersInDocument = MAX_CHART_CHARS,
     };
 
     public static ChartReader Read(string xmlText)
     {
-        if (xmlText.Length > NoteParser.MAX_CHART_CHARS)
-            throw new ChartFormatException($"the chart has {xmlText.Length} characters (at most {NoteParser.MAX_CHART_CHARS} are read)");
+        if (xmlText.Length > MAX_CHART_CHARS)
+            throw new ChartFormatException($"the chart has {xmlText.Length} characters (at most {MAX_CHART_CHARS} are read)");
         var chart = new ChartReader();
         using var reader = XmlReader.Create(new StringReader(xmlText), Settings);
         chart._names = new Names(reader.NameTable);
@@ -65,6 +70,26 @@ internal sealed class ChartReader
             else if (reader.NodeType == XmlNodeType.EndElement) chart._open.RemoveAt(chart._open.Count - 1);
         }
         return chart;
+    }
+
+    /// <summary>Reads a whole chart into the given lists; a fault is raised as <see cref="ChartFormatException"/> or
+    /// <see cref="XmlException"/> once the modes before it are delivered.</summary>
+    public static void Parse(string xmlText, List<ModeInfo> listMode, Dictionary<int, string> dicAudioName) =>
+        Read(xmlText).Deliver(listMode, dicAudioName);
+
+    /// <summary>The modes of a chart, or an empty list when it breaks its format before the first whole mode.</summary>
+    public static List<ModeInfo> ModesOf(string xmlText)
+    {
+        var modes = new List<ModeInfo>();
+        try
+        {
+            Parse(xmlText, modes, []);
+        }
+        catch (Exception e) when (e is XmlException or ChartFormatException)
+        {
+            // The modes before the fault are kept, as the game keeps them.
+        }
+        return modes;
     }
 
     /// <summary>Adds the modes up to the first faulty one, then the samples; a fault is raised as <see cref="ChartFormatException"/>.</summary>
@@ -105,8 +130,8 @@ internal sealed class ChartReader
 
     private void Element(XmlReader reader)
     {
-        if (reader.Depth >= NoteParser.MAX_DEPTH)
-            throw new ChartFormatException($"the chart nests elements more than {NoteParser.MAX_DEPTH} deep");
+        if (reader.Depth >= MAX_DEPTH)
+            throw new ChartFormatException($"the chart nests elements more than {MAX_DEPTH} deep");
         var name = reader.Name;
         object? opened = null;
         if (ReferenceEquals(name, _names.Note)) AddNote(reader);

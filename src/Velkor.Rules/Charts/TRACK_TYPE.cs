@@ -1,4 +1,4 @@
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Charts;
 
 /// <summary>The "nType" of a chart track.</summary>
 public enum TRACK_TYPE

@@ -1,4 +1,4 @@
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Charts;
 
 /// <summary>One playable variant of a chart: one key count at one difficulty.</summary>
 public sealed class ModeInfo
@@ -46,6 +46,27 @@ public sealed class ModeInfo
             if (track.type == (int)TRACK_TYPE.NOTE)
                 foreach (var note in track.listNote) last = Math.Max(last, note.Position);
         return last;
+    }
+
+    /// <summary>The positions (in tunes) of every note of the NOTE tracks, long-note parts included, sorted.</summary>
+    public List<double> NotePositions()
+    {
+        var positions = new List<double>();
+        foreach (var track in listTrack)
+            if (track.type == (int)TRACK_TYPE.NOTE)
+                foreach (var note in track.listNote) positions.Add(note.Position);
+        positions.Sort();
+        return positions;
+    }
+
+    /// <summary>The largest speed factor of the speed tracks (at least 1): it makes the play clock outrun the tempo.</summary>
+    public float MaxSpeedFactor()
+    {
+        var max = 1f;
+        foreach (var track in listTrack)
+            if (track.type == (int)TRACK_TYPE.SPEED)
+                foreach (var note in track.listNote) max = Math.Max(max, note.data);
+        return max;
     }
 
     /// <summary>The first mode of the key count and zero-based difficulty, or null.</summary>

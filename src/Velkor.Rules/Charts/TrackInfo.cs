@@ -1,4 +1,4 @@
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Charts;
 
 /// <summary>One track of a mode: its <see cref="TRACK_TYPE"/> and notes in document order.</summary>
 public sealed class TrackInfo

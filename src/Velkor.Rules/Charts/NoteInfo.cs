@@ -1,4 +1,4 @@
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Charts;
 
 /// <summary>One note of a chart track; its position is <see cref="tune"/> + <see cref="grid"/> in tunes.</summary>
 public sealed class NoteInfo
