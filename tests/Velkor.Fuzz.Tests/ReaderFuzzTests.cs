@@ -11,6 +11,7 @@ using Velkor.Profile;
 using Velkor.Protocol;
 using Velkor.Protocol.CloudDb;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Replays;
 
 namespace Velkor.Fuzz.Tests;
 
@@ -208,6 +209,39 @@ public sealed class ReaderFuzzTests : IDisposable
             }
             catch (InvalidDataException) { }
         });
+    }
+
+    /// <summary>
+    /// Replays: read whole and written back byte for byte, or refused in one line. Each input is also tried with
+    /// its checksum made right, so the mutations reach the fields behind it.
+    /// </summary>
+    [Fact]
+    public void Replays()
+    {
+        Fuzzer.Run("replay", 20000, [[0x80], [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01], [0x7F], "VKRP"u8.ToArray(), [1], [0]], input =>
+        {
+            ReadsWholeOrRefuses(input);
+            if (input.Length <= ReplayCodec.CHECKSUM_BYTES) return;
+            var resummed = (byte[])input.Clone();
+            System.Security.Cryptography.SHA256.HashData(input.AsSpan(0, input.Length - ReplayCodec.CHECKSUM_BYTES))
+                .AsSpan(0, ReplayCodec.CHECKSUM_BYTES).CopyTo(resummed.AsSpan(input.Length - ReplayCodec.CHECKSUM_BYTES));
+            ReadsWholeOrRefuses(resummed);
+        });
+    }
+
+    private static void ReadsWholeOrRefuses(byte[] input)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayCodec.Read(input);
+        }
+        catch (ReplayFormatException e)
+        {
+            Assert.DoesNotContain('\n', e.Message);
+            return;
+        }
+        Assert.Equal(input, ReplayCodec.Write(replay));
     }
 
     /// <summary>Server replies and the forms and paths the server reads: each reader answers false, never an exception.</summary>
