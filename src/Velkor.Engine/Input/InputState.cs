@@ -73,6 +73,22 @@ public sealed class InputState
         foreach (var e in _frameEvents) Apply(e);
     }
 
+    /// <summary>
+    /// Takes these events (indices into <see cref="FrameEvents"/>, ascending) away from the frame: a
+    /// widget answered them, so no screen behind it acts on the same press. A key press taken away
+    /// is no longer down this frame, though the key stays held.
+    /// </summary>
+    internal void UseUp(List<int> used)
+    {
+        for (var k = used.Count - 1; k >= 0; k--)
+        {
+            var e = _frameEvents[used[k]];
+            _frameEvents.RemoveAt(used[k]);
+            if (e.Kind == InputKind.KeyDown && !_frameEvents.Exists(o => o.Kind == InputKind.KeyDown && o.Key == e.Key && !o.Repeat))
+                _down.Remove(e.Key);
+        }
+    }
+
     private void Apply(InputEvent e)
     {
         switch (e.Kind)

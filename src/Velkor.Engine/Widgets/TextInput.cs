@@ -55,7 +55,8 @@ public sealed class TextInput : HitArea
         Changed?.Invoke(this);
     }
 
-    internal void Key(Key key)
+    /// <summary>One key press while focused; true when the field used it (editing or submitting).</summary>
+    internal bool Key(Key key)
     {
         switch (key)
         {
@@ -64,11 +65,13 @@ public sealed class TextInput : HitArea
                 _value = _value[..^cut];
                 Refresh();
                 Changed?.Invoke(this);
-                break;
+                return true;
             case Input.Key.Enter:
                 Submitted?.Invoke(this);
                 Blur();
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 

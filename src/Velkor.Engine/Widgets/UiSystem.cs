@@ -13,6 +13,7 @@ public sealed class UiSystem
     private readonly Dictionary<int, HitArea> _captured = [];
     private readonly List<FocusGroup> _groups = [];
     private long _groupOrder;
+    private readonly List<int> _used = [];
 
     /// <summary>The focused text field (receives typed text).</summary>
     public TextInput? Focus { get; internal set; }
@@ -105,6 +106,7 @@ public sealed class UiSystem
     internal void Process(InputState input)
     {
         var events = input.FrameEvents;
+        _used.Clear();
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -128,11 +130,16 @@ public sealed class UiSystem
                     Focus?.Type(e.Text ?? "");
                     break;
                 case InputKind.KeyDown:
-                    if (Focus != null) Focus.Key(e.Key);
-                    else ActiveFocusGroup?.HandleKey(e.Key, e.Repeat, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+                    // A key that a text field or a popup's buttons answered is used up: the Enter
+                    // that closes a popup must not also press the screen behind it.
+                    var answered = Focus != null
+                        ? Focus.Key(e.Key)
+                        : ActiveFocusGroup?.HandleKey(e.Key, e.Repeat, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)) == true;
+                    if (answered) _used.Add(i);
                     break;
             }
         }
+        if (_used.Count > 0) input.UseUp(_used);
     }
 
     /// <summary>A clicked button becomes the focused one of its group, so keys go on from there.</summary>
