@@ -20,6 +20,31 @@ public class ReadyTests
         return h.Ready!;
     }
 
+    [Fact]
+    public void No_two_buttons_of_the_top_bar_overlap_on_the_ready_screen()
+    {
+        using var h = new FrontEndHarness();
+        OpenReady(h);
+        var bar = h.Manager.FindScreen(SCREEN_INDEX.MAIN_INFO)!;
+        Assert.True(bar.Find("Home")!.ActiveSelf);
+        var buttons = new List<Velkor.Engine.Widgets.Button>();
+        bar.GetComponentsInChildren(buttons, includeInactive: false);
+        var boxes = buttons
+            .Where(b => b.IsActiveAndEnabled)
+            .Select(b =>
+            {
+                var p = b.Node.WorldPosition;
+                var (w, ht) = b.Size;
+                var x0 = p.X - b.Pivot.X * w;
+                var y0 = p.Y - b.Pivot.Y * ht;
+                return (b.Node.Name, x0, y0, x1: x0 + w, y1: y0 + ht);
+            }).ToList();
+        var overlaps = from a in boxes from b in boxes
+                       where string.CompareOrdinal(a.Name, b.Name) < 0 && a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1
+                       select a.Name + "/" + b.Name;
+        Assert.Empty(overlaps);
+    }
+
     [Theory]
     [InlineData(10, 1, 10)]
     [InlineData(9, 1, 10)]
@@ -100,7 +125,7 @@ public class ReadyTests
         Assert.True(tutorial.Node.ActiveSelf);
         Assert.False(album.scrollbarArea!.ActiveSelf);
         var seen = new List<int> { tutorial.CurrentStep };
-        h.Click(0, 0);
+        h.Click(0, -80); // where the last step's shop button stands: hidden, it takes no click away
         seen.Add(tutorial.CurrentStep);
         h.Press(Key.Enter);
         seen.Add(tutorial.CurrentStep);

@@ -90,7 +90,7 @@ public sealed class UITutorial : Component, Popup
         // A press on the shop button is that button's, not a step forward.
         foreach (var e in engine.Input.FrameEvents)
         {
-            if (e.Kind == InputKind.PointerUp && goShop != null && goShop.Contains(e.X, e.Y, out _)) return;
+            if (e.Kind == InputKind.PointerUp && goShop is { IsActiveAndEnabled: true } && goShop.Contains(e.X, e.Y, out _)) return;
             if (e.Kind == InputKind.PointerUp || (e.Kind == InputKind.KeyDown && e.Key is Key.Enter or Key.Space or Key.Right))
             {
                 NextTotorial();

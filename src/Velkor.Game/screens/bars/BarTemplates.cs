@@ -29,13 +29,14 @@ public static class BarTemplates
         pulse.AddClip(new AnimationClip("online", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.12f), (1.2f, 1f)] });
         bar.onlineAnimator = pulse;
         // The tips run along the band between the online mark and the buttons.
-        Notices.Tip.Build(root, -45, 326, 280, 40, 18);
-        // The diamond balance, and a "+" to the shop's free diamonds.
-        UiKit.Sprite(root, "DiamondIcon", "money_dia_50px", 116, 326, 0, 30, 30);
-        var dia = UiKit.Label(root, "Diamond", "", 134, 326, 22, UiKit.TextLight, TextAlign.Left);
+        Notices.Tip.Build(root, -65, 326, 240, 40, 18);
+        // The diamond balance, and a "+" to the shop's free diamonds; the "+" ends clear of the
+        // home button (shown on every screen but the album).
+        UiKit.Sprite(root, "DiamondIcon", "money_dia_50px", 86, 326, 0, 30, 30);
+        var dia = UiKit.Label(root, "Diamond", "", 104, 326, 22, UiKit.TextLight, TextAlign.Left);
         ShrinkToFit.On(dia, 62, 12);
         bar.texts[(int)TOP_UI_TEXT.DIAMOND] = dia;
-        var plus = UiKit.Button(root, "DiamondPlus", "+", 214, 326, 40, 40, "panel", null, textSize: 30);
+        var plus = UiKit.Button(root, "DiamondPlus", "+", 188, 326, 40, 40, "panel", null, textSize: 30);
         plus.Clicked += _ => bar.OnShop(4);
         bar.diamondPlus = plus;
 
