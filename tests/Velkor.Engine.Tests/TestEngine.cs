@@ -7,9 +7,9 @@ internal sealed class TestEngine : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("velkor-test-").FullName;
 
-    public TestEngine(double fps = 60, int width = 1280, int height = 720)
+    public TestEngine(double fps = 60, int width = 1280, int height = 720, Platform.InputLimits? limits = null)
     {
-        Headless = new HeadlessEngine(AssetsRoot, _data, fps, width, height);
+        Headless = new HeadlessEngine(AssetsRoot, _data, fps, width, height, limits: limits);
     }
 
     public static string AssetsRoot

@@ -1,3 +1,4 @@
+using Velkor.Engine.Platform;
 namespace Velkor.Engine.Headless;
 
 /// <summary>An engine on the headless backend, with helpers to run it by frames or by time.</summary>
@@ -6,10 +7,13 @@ public sealed class HeadlessEngine : IDisposable
     /// <param name="recordDrawItems">keep what each frame drew (tests ask it; benchmarks turn it off)</param>
     /// <param name="packAtlases">pack sprites into shared pages (off only to compare looks)</param>
     public HeadlessEngine(string assetsRoot, string dataFolder, double frameRate = 60, int width = 1280, int height = 720, bool recordDrawItems = true,
-        bool packAtlases = true)
+        bool packAtlases = true, InputLimits? limits = null)
     {
         Backend = new HeadlessBackend(width, height, frameRate);
-        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder) { RecordDrawItems = recordDrawItems, PackAtlases = packAtlases });
+        Engine = new EngineContext(Backend, new EngineOptions(assetsRoot, dataFolder)
+        {
+            RecordDrawItems = recordDrawItems, PackAtlases = packAtlases, Limits = limits ?? InputLimits.Default,
+        });
     }
 
     public HeadlessBackend Backend { get; }

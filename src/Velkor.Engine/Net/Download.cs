@@ -9,10 +9,15 @@ namespace Velkor.Engine.Net;
 /// One transfer by address: http(s), "file://" (the packaged files are a "file://" folder) or a
 /// plain path. Progress and the result are visible on the main thread from the frame after they
 /// arrive. With a cache version, a copy is kept in the data folder and reused for that version.
+/// Every transfer is bounded: a byte cap counted while the bytes arrive (a Content-Length only
+/// refuses early, it never sizes a buffer), no byte for <see cref="InputLimits.DownloadStallTimeout"/>
+/// and a whole transfer longer than <see cref="InputLimits.DownloadTotalTimeout"/> end it with an error.
 /// </summary>
 public sealed class Download
 {
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    // Time-outs are the transfer's own (stall and overall), so the client waits as long as they allow.
+    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private const int ChunkBytes = 64 * 1024;
 
     private readonly Downloads _owner;
     private readonly int? _cacheVersion;
@@ -26,16 +31,22 @@ public sealed class Download
     private bool _finished;
     private volatile float _progress;
     private AudioClip? _clip;
+    private readonly InputLimits _limits;
 
     internal Download(Downloads owner, string url, int? cacheVersion, FormPost? post = null,
-        IReadOnlyList<KeyValuePair<string, string>>? headers = null)
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null, long? maxBytes = null)
     {
         _owner = owner;
         Url = url;
         _cacheVersion = cacheVersion;
         _post = post;
         _headers = headers ?? [];
+        _limits = owner.Engine.Limits;
+        MaxBytes = maxBytes ?? _limits.MaxDownloadBytes;
     }
+
+    /// <summary>The most bytes this transfer takes; more ends it with an error.</summary>
+    public long MaxBytes { get; }
 
     public string Url { get; }
     public bool IsDone { get; private set; }
@@ -79,7 +90,7 @@ public sealed class Download
         var cachePath = CachePath();
         // Local files are read at once and published on the next frame, so plays stay deterministic.
         if (cachePath != null && File.Exists(cachePath))
-            Complete(() => File.ReadAllBytes(cachePath));
+            Complete(() => ReadCapped(cachePath));
         else if (Uri.TryCreate(Url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             Task.Run(() => Complete(() => FetchHttp(uri, cachePath)));
         else
@@ -100,10 +111,16 @@ public sealed class Download
         // Addresses come from tables, packs and servers: a local read stays inside the packaged files and the data folder.
         if (!Inside(full, _owner.Engine.Resources.Root) && !Inside(full, _owner.Engine.DataFolder.Path))
             throw new UnauthorizedAccessException($"{Url} is outside the packaged files and the data folder");
-        var bytes = File.ReadAllBytes(full);
+        var bytes = ReadCapped(full);
         _progress = 1f;
         Store(cachePath, bytes);
         return bytes;
+    }
+
+    private byte[] ReadCapped(string path)
+    {
+        var length = new FileInfo(path).Length;
+        return length <= MaxBytes ? File.ReadAllBytes(path) : throw new IOException($"{Url} is {length} bytes, more than {MaxBytes}");
     }
 
     private static bool Inside(string full, string root) =>
@@ -113,50 +130,71 @@ public sealed class Download
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         foreach (var (name, value) in _headers) request.Headers.TryAddWithoutValidation(name, value);
-        using var response = Http.Send(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
-        StatusCode = (int)response.StatusCode;
-        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {StatusCode}");
-        var total = response.Content.Headers.ContentLength ?? -1;
-        using var stream = response.Content.ReadAsStream();
-        using var ms = new MemoryStream(total > 0 ? (int)total : 64 * 1024);
-        var buffer = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(buffer)) > 0)
+        return Transfer(request, body =>
         {
-            ms.Write(buffer, 0, n);
-            if (total > 0) _progress = Math.Min(0.99f, ms.Length / (float)total);
-        }
-        var bytes = ms.ToArray();
-        Store(cachePath, bytes);
-        return bytes;
+            Store(cachePath, body);
+            return body;
+        }, _limits.DownloadTotalTimeout);
     }
 
     private byte[] PostHttp(Uri uri, FormPost post)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
-        if (post.Timeout is { } limit) timeout.CancelAfter(limit);
         using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(post.Fields) };
         foreach (var (name, value) in post.Headers) request.Headers.TryAddWithoutValidation(name, value);
+        var limit = post.Timeout is { } t && t < _limits.DownloadTotalTimeout ? t : _limits.DownloadTotalTimeout;
+        return Transfer(request, body => body, limit);
+    }
+
+    // Sends the request and reads the body chunk by chunk: each chunk must come within the stall time-out,
+    // the whole within the overall one, and the bytes may not pass the cap. The body of a refused request
+    // still reaches the caller (it may carry a reply code).
+    private byte[] Transfer(HttpRequestMessage request, Func<byte[], byte[]> onSuccess, TimeSpan overall)
+    {
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        total.CancelAfter(overall);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
+        stall.CancelAfter(_limits.DownloadStallTimeout);
         try
         {
-            using var response = Http.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            using var response = Http.Send(request, HttpCompletionOption.ResponseHeadersRead, stall.Token);
             StatusCode = (int)response.StatusCode;
-            using var stream = response.Content.ReadAsStream(timeout.Token);
-            using var ms = new MemoryStream();
-            stream.CopyTo(ms);
+            var announced = response.Content.Headers.ContentLength;
+            if (announced > MaxBytes) throw new HttpRequestException($"the answer announces {announced} bytes, more than {MaxBytes}");
+            using var stream = response.Content.ReadAsStream(stall.Token);
+            // The announced length only steers the progress; the buffer grows with what really arrives.
+            using var ms = new MemoryStream((int)Math.Min(announced is > 0 ? announced.Value : ChunkBytes, ChunkBytes));
+            var buffer = new byte[ChunkBytes];
+            while (true)
+            {
+                stall.CancelAfter(_limits.DownloadStallTimeout);
+                var n = stream.ReadAsync(buffer, stall.Token).AsTask().GetAwaiter().GetResult();
+                if (n == 0) break;
+                if (ms.Length + n > MaxBytes) throw new HttpRequestException($"the answer is longer than {MaxBytes} bytes");
+                ms.Write(buffer, 0, n);
+                if (announced > 0) _progress = Math.Min(0.99f, ms.Length / (float)announced.Value);
+            }
+            if (announced is { } expected && ms.Length != expected)
+                throw new IOException($"the answer ended after {ms.Length} of its {expected} bytes");
             _progress = 1f;
             var bytes = ms.ToArray();
-            // The body of a refused request still reaches the caller (it may carry a reply code).
-            if (!response.IsSuccessStatusCode) _failedBody = bytes;
-            return response.IsSuccessStatusCode ? bytes : throw new HttpRequestException($"HTTP {StatusCode}");
+            if (!response.IsSuccessStatusCode)
+            {
+                _failedBody = bytes;
+                throw new HttpRequestException($"HTTP {StatusCode}");
+            }
+            return onSuccess(bytes);
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
             throw new TaskCanceledException("cancelled");
         }
+        catch (OperationCanceledException) when (total.IsCancellationRequested)
+        {
+            throw new TaskCanceledException($"timed out after {overall.TotalSeconds:0.#} s");
+        }
         catch (OperationCanceledException)
         {
-            throw new TaskCanceledException($"timed out after {post.Timeout!.Value.TotalSeconds:0.#} s");
+            throw new TaskCanceledException($"no byte came for {_limits.DownloadStallTimeout.TotalSeconds:0.#} s");
         }
     }
 
@@ -172,7 +210,8 @@ public sealed class Download
         byte[]? bytes = null;
         string? error = null;
         try { bytes = work(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or UriFormatException or ArgumentException or NotSupportedException or InvalidOperationException)
+        // Whatever a transfer throws ends it as a failure: a task that died would leave it running for ever.
+        catch (Exception e)
         {
             error = e.Message;
             bytes = _failedBody;

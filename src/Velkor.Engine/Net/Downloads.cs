@@ -10,15 +10,16 @@ public sealed class Downloads
 
     internal EngineContext Engine => _engine;
 
-    public Download Start(string url, int? cacheVersion = null) => Begin(new Download(this, url, cacheVersion));
+    /// <summary>A download of at most <paramref name="maxBytes"/> (<see cref="Platform.InputLimits.MaxDownloadBytes"/> when not given).</summary>
+    public Download Start(string url, int? cacheVersion = null, long? maxBytes = null) => Begin(new Download(this, url, cacheVersion, maxBytes: maxBytes));
 
     /// <summary>A download whose http(s) request carries <paramref name="headers"/> (a server's sign-in, say); a
     /// copy already in the cache is used without asking.</summary>
-    public Download Start(string url, int? cacheVersion, IReadOnlyList<KeyValuePair<string, string>> headers) =>
-        Begin(new Download(this, url, cacheVersion, headers: headers));
+    public Download Start(string url, int? cacheVersion, IReadOnlyList<KeyValuePair<string, string>> headers, long? maxBytes = null) =>
+        Begin(new Download(this, url, cacheVersion, headers: headers, maxBytes: maxBytes));
 
     /// <summary>Posts a form (application/x-www-form-urlencoded) to an http(s) address; never cached.</summary>
-    public Download Post(string url, FormPost post) => Begin(new Download(this, url, null, post));
+    public Download Post(string url, FormPost post) => Begin(new Download(this, url, null, post, maxBytes: post.MaxBytes));
 
     private Download Begin(Download d)
     {

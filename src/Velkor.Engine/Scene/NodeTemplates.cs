@@ -34,13 +34,16 @@ public static class NodeTemplates
     /// read once here, so a wrong type anywhere is a <see cref="FormatException"/> now rather than a
     /// crash when the game screen builds the tree.
     /// </summary>
-    public static Template Parse(string json, string? pictureFolder)
+    public static Template Parse(string json, string? pictureFolder, InputLimits? limits = null)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement.Clone();
         try
         {
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the template is not a JSON object");
+            var maxNodes = (limits ?? InputLimits.Default).MaxTemplateNodes;
+            // Every instance builds every node: a template of a hundred thousand children would slow each frame it is on.
+            if (CountNodes(root, maxNodes) > maxNodes) throw new FormatException($"the template has more than {maxNodes} nodes");
             var name = NameOf(root);
             Fill(new Node(name), root, pictureFolder);
             return new Template(name, node => Fill(node, root, pictureFolder));
@@ -50,6 +53,19 @@ public static class NodeTemplates
         {
             throw new FormatException("bad node template: " + e.Message, e);
         }
+    }
+
+    // Counts up to just past the limit, so a huge template costs no more than the limit to refuse.
+    private static int CountNodes(JsonElement e, int limit)
+    {
+        var count = 1;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array) return count;
+        foreach (var child in children.EnumerateArray())
+        {
+            count += CountNodes(child, limit - count);
+            if (count > limit) break;
+        }
+        return count;
     }
 
     private static string NameOf(JsonElement e) => Str(e, "name") ?? "node";

@@ -26,12 +26,16 @@ public sealed class AudioLoader : Component, UrlLoaderDelegate
     private List<string> _names = [];
     private Job<AudioClip?>? _decode;
     private string _decodeUrl = "";
+    private byte[]? _songInMemory;
 
     /// <summary>The full path of the pack's song in the data folder.</summary>
     public static string TempMp3Path => GameServices.DataFolder.Combine(TEMP_MP3);
 
-    public void LoadAudio(Dictionary<int, AudioClip> dicAudio, List<string> names, Dictionary<int, string> dicAudioName, AudioLoaderDelegate receiver)
+    /// <summary>Loads the song from "Temp.mp3", or from <paramref name="songInMemory"/> when the disk would not take that file.</summary>
+    public void LoadAudio(Dictionary<int, AudioClip> dicAudio, List<string> names, Dictionary<int, string> dicAudioName, AudioLoaderDelegate receiver,
+        byte[]? songInMemory = null)
     {
+        _songInMemory = songInMemory;
         this.dicAudio = dicAudio;
         _names = names;
         this.dicAudioName = dicAudioName;
@@ -51,7 +55,8 @@ public sealed class AudioLoader : Component, UrlLoaderDelegate
             {
                 started = true;
                 loadingAudioNum++;
-                Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_AUDIO, new Uri(TempMp3Path).AbsoluteUri, this);
+                if (_songInMemory is { } song) DecodeInMemory(song);
+                else Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_AUDIO, new Uri(TempMp3Path).AbsoluteUri, this);
             }
             yield return Wait.Seconds(0.1);
         }
@@ -74,6 +79,16 @@ public sealed class AudioLoader : Component, UrlLoaderDelegate
         // Decoding a song takes most of a second: off the frame, so the ring keeps moving.
         _decodeUrl = download.Url;
         _decode = Engine!.Jobs.Run(download.GetAudioClip);
+    }
+
+    private void DecodeInMemory(byte[] song)
+    {
+        _decodeUrl = new Uri(TempMp3Path).AbsoluteUri;
+        _decode = Engine!.Jobs.Run<AudioClip?>(() =>
+        {
+            try { return AudioDecoders.Decode(Path.GetFileNameWithoutExtension(TEMP_MP3), song); }
+            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException) { return null; }
+        });
     }
 
     public void OnFailLoad(int id, string error)

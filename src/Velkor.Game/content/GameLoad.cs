@@ -81,9 +81,31 @@ public sealed class GameLoad : Component
     protected override void Update()
     {
         if (isLoadStop) return;
+        if (gameLoader is { IsLoadComplete: false } && BackPressed())
+        {
+            CancelLoad();
+            return;
+        }
         if (!_skipped && gameLoader is { IsLoadComplete: true } && SkipPressed()) Skip();
         ViewLoadBar();
     }
+
+    /// <summary>
+    /// The back key while a solo play still loads: the downloads are cancelled and the album comes back.
+    /// A battle's load is the peer's too, so it runs on (its time-outs still end a stalled one).
+    /// </summary>
+    public void CancelLoad()
+    {
+        if (isLoadStop || gameLoader is not { IsLoadComplete: false }) return;
+        isLoadStop = true;
+        DEBUG.Log("[GameLoad][Cancel]");
+        gameLoader.Cancel();
+        MainSystemManager.MoveScene(SCREEN_INDEX.ALBUM);
+    }
+
+    private bool BackPressed() =>
+        Engine!.Input.GetKeyDown(Key.Escape) && PopupManager.I?.CheckPopup() != true
+        && UserInfo.I._eCurrGameMode != GAME_MODE.MULTI;
 
     /// <summary>Once everything is loaded, the rest of the wait is the player's to cut short.</summary>
     public void Skip()

@@ -99,36 +99,73 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         _loadingStatus = 0;
         loadingPercent = 0;
         var cache = GetPackCachePath(musicAssetName);
-        if (_isPriced && File.Exists(cache))
+        if (_isPriced && ReadCachedPack(cache) is { } cached)
         {
             AddStepProgress();
-            ParsePack(File.ReadAllBytes(cache), saveTo: null);
-            return;
+            if (ParsePack(cached, saveTo: null, reportFailure: false)) return;
+            // A saved pack that no longer reads (a damaged disk, a write of an older build) is fetched again.
+            DEBUG.LogWarning("[GameLoader][cached pack does not read, fetched again][{0}]", musicAssetName);
+            TryDelete(cache);
+            _loadingStatus = 0;
+            loadingPercent = 0;
         }
         var url = _isPriced ? MyGameInfo.I.GetURL_Omp() + musicAssetName + ".omp" : MyGameInfo.I.GetURL_Music(musicAssetName);
-        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC_PACK, url, this);
+        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC_PACK, url, this, Engine?.Limits.MaxPackBytes);
     }
 
-    private void ParsePack(byte[] bytes, string? saveTo)
+    private byte[]? ReadCachedPack(string cache)
     {
-        AddStepProgress();
+        try
+        {
+            var file = new FileInfo(cache);
+            if (!file.Exists) return null;
+            if (file.Length <= (Engine?.Limits ?? InputLimits.Default).MaxPackBytes) return File.ReadAllBytes(cache);
+            DEBUG.LogWarning("[GameLoader][cached pack too large, fetched again][{0}]", musicAssetName);
+            TryDelete(cache);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DEBUG.LogWarning("[GameLoader][cached pack unreadable][{0}][{1}]", musicAssetName, e.Message);
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DEBUG.LogWarning("[GameLoader][not deleted][{0}]", e.Message); }
+    }
+
+    private bool ParsePack(byte[] bytes, string? saveTo, bool reportFailure = true)
+    {
         if (!new VelkorMusicPacking().UnpackingFile(bytes, out var names, out _, out var payloads) || names == null || payloads == null)
         {
-            Fail("the music pack of " + musicAssetName + " could not be read");
-            return;
+            if (reportFailure) Fail("the music pack of " + musicAssetName + " could not be read");
+            return false;
         }
-        // Only a pack that reads is kept, so a damaged download is fetched again next time.
-        if (saveTo != null) AtomicFile.WriteAllBytes(saveTo, bytes);
+        AddStepProgress();
+        // Only a pack that reads is kept, so a damaged download is fetched again next time. A disk that
+        // refuses it (full, read-only) keeps no partial file; the play goes on from memory.
+        if (saveTo != null)
+        {
+            try { AtomicFile.WriteAllBytes(saveTo, bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DEBUG.LogError("[GameLoader][pack not saved][{0}][{1}]", musicAssetName, e.Message);
+                User._iPackWriteFailures++;
+            }
+        }
         _packNames = names;
         _packPayloads = payloads;
         var chart = names.FindIndex(n => n.Contains(ChartFile.EXTENSION, StringComparison.Ordinal));
         if (chart < 0 || chart >= payloads.Count)
         {
             Fail("the music pack of " + musicAssetName + " holds no chart");
-            return;
+            return true;
         }
         AddStepProgress();
         Node.AddComponent<NoteParser>().ParseNote(Encoding.ASCII.GetString(payloads[chart]), this);
+        return true;
     }
 
     private List<string> _packNames = [];
@@ -137,7 +174,8 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
     /// <summary>The pack audio step: key sounds now, the song through <see cref="AudioLoader"/>.</summary>
     public void ParseAudio(List<string> names, List<byte[]> payloads)
     {
-        var hasSong = PackAudio.Collect(names, payloads, _dicAudioName, _dicAudio, AudioLoader.TempMp3Path);
+        var hasSong = PackAudio.Collect(names, payloads, _dicAudioName, _dicAudio, AudioLoader.TempMp3Path, out var songInMemory);
+        if (songInMemory != null) User._iPackWriteFailures++;
         AddStepProgress();
         if (!hasSong)
         {
@@ -146,7 +184,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             return;
         }
         _lastPercent = loadingPercent;
-        Node.AddComponent<AudioLoader>().LoadAudio(_dicAudio, names, _dicAudioName, this);
+        Node.AddComponent<AudioLoader>().LoadAudio(_dicAudio, names, _dicAudioName, this, songInMemory);
     }
 
     public void OnProgressAudioLoader(float progress)
@@ -339,6 +377,20 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         IsLoadComplete = true;
         DEBUG.Log("[GameLoader][LoadComplete][{0}][keys:{1}][samples:{2}][skins:{3}]",
             musicAssetName, _modeInfo?.keyCount, _dicAudio.Count, _dicSkin.Count);
+    }
+
+    /// <summary>
+    /// Gives up the load at the player's asking: every download still running is cancelled and nothing
+    /// more is handed on. Not a failure: no popup, the caller leaves the screen.
+    /// </summary>
+    public void Cancel()
+    {
+        if (IsLoadComplete || FailReason != null) return;
+        FailReason = "cancelled";
+        DEBUG.Log("[GameLoader][Load is cancelled][{0}]", musicAssetName);
+        var loaders = new List<UrlLoader>();
+        Node.GetComponentsInChildren(loaders);
+        foreach (var loader in loaders) loader.Cancel();
     }
 
     private void AddStepProgress()

@@ -44,17 +44,20 @@ public sealed class PreListening : Component, UrlLoaderDelegate
         return resources.Exists(PACKAGED_PREVIEWS + fileName) ? resources.PackagedAddress + PACKAGED_PREVIEWS + fileName : null;
     }
 
+    private long PreviewLimit => (Engine?.Limits ?? Velkor.Engine.Platform.InputLimits.Default).MaxPreviewBytes;
+
     public void LoadFromClient()
     {
         _isSaveFile = false;
-        Loader.LoadUrl(0, new Uri(StoredPath).AbsoluteUri, this);
+        Loader.LoadUrl(0, new Uri(StoredPath).AbsoluteUri, this, PreviewLimit);
     }
 
     public void LoadFromServer()
     {
         if (showIndicator) Indicator.I?.Show(true);
+        _indicatorShown = showIndicator;
         _isSaveFile = true;
-        Loader.LoadUrl(0, MyGameInfo.I.GetURL_Preview() + fileName, this);
+        Loader.LoadUrl(0, MyGameInfo.I.GetURL_Preview() + fileName, this, PreviewLimit);
     }
 
     /// <summary>Plays the song's preview from the nearest place that has it.</summary>
@@ -65,7 +68,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
         if (PackagedAddress() is { } shipped)
         {
             _isSaveFile = false;
-            Loader.LoadUrl(0, shipped, this);
+            Loader.LoadUrl(0, shipped, this, PreviewLimit);
         }
         else if (stored) LoadFromClient();
         else LoadFromServer();
@@ -83,7 +86,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
     public void OnCompleteLoad(int id, Download download)
     {
         if (_isSaveFile && download.Bytes != null) SaveFile(download.Bytes);
-        if (showIndicator) Indicator.I?.Hide();
+        HideIndicator();
         var bytes = download.Bytes;
         if (bytes == null || Engine == null) return;
         var name = Path.GetFileNameWithoutExtension(fileName);
@@ -94,7 +97,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
 
     public void OnFailLoad(int id, string error)
     {
-        if (showIndicator) Indicator.I?.Hide();
+        HideIndicator();
         DEBUG.LogError("id: " + id + "," + error);
     }
 
@@ -107,6 +110,18 @@ public sealed class PreListening : Component, UrlLoaderDelegate
         if (_decodingGeneration != _generation || job.Result == null) return;
         BGM.Instance?.Play(job.Result);
     }
+
+    private bool _indicatorShown;
+
+    private void HideIndicator()
+    {
+        if (!_indicatorShown) return;
+        _indicatorShown = false;
+        Indicator.I?.Hide();
+    }
+
+    // A panel that goes while its preview downloads takes the indicator it showed with it.
+    protected override void OnDestroy() => HideIndicator();
 
     private void SaveFile(byte[] bytes)
     {

@@ -26,6 +26,8 @@ public sealed class SkinLoader : Component, UrlLoaderDelegate
 
     private string _name = "";
 
+    private InputLimits Limits => Engine?.Limits ?? InputLimits.Default;
+
     /// <summary>Told once when a part has neither a package nor a shipped asset; the receiver is then not called.</summary>
     public event Action<string>? LoadFailed;
 
@@ -55,7 +57,7 @@ public sealed class SkinLoader : Component, UrlLoaderDelegate
     {
         _name = GetLoadPackageName(part);
         var saved = GetSavedPath(_name);
-        if (File.Exists(saved))
+        if (File.Exists(saved) && new FileInfo(saved).Length <= Limits.MaxSkinPackageBytes)
         {
             progress[(int)part] = 1f;
             _skinDelegate?.OnProgressSkinLoader(progress.Average());
@@ -64,7 +66,7 @@ public sealed class SkinLoader : Component, UrlLoaderDelegate
         }
         var url = MyGameInfo.I.GetURL_Skin(_name, IsPackaged(_name));
         DEBUG.Log("[LoadSkin][SkinURL:{0}]", url);
-        Node.AddComponent<UrlLoader>().LoadUrl((int)part, url, this);
+        Node.AddComponent<UrlLoader>().LoadUrl((int)part, url, this, Limits.MaxSkinPackageBytes);
     }
 
     // Type 0 ships with the game; the name carries the type that was chosen.
@@ -108,7 +110,7 @@ public sealed class SkinLoader : Component, UrlLoaderDelegate
     {
         try
         {
-            _dicSkin[(int)part] = SkinPackage.Open(bytes, GameServices.DataFolder.Combine(Path.Combine("skin_packages", _name)));
+            _dicSkin[(int)part] = SkinPackage.Open(bytes, GameServices.DataFolder.Combine(Path.Combine("skin_packages", _name)), Limits);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

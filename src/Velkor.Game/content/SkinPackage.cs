@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using System.Buffers.Binary;
 using System.Text.Json;
+using Velkor.Engine.Platform;
 using Velkor.Engine.Scene;
 
 namespace Velkor.Content;
@@ -41,10 +43,15 @@ public static class SkinPackage
 
     /// <summary>
     /// The main asset of a package, its pictures unpacked into pictureFolder (replaced). Throws
-    /// <see cref="InvalidDataException"/> for anything that is not a package of this format.
+    /// <see cref="InvalidDataException"/> for anything that is not a package of this format, and for a
+    /// package larger than <paramref name="limits"/> allow as a whole: its bytes, its pictures' number,
+    /// their unpacked bytes and pixels together, the nodes of its template. All of it is checked from the
+    /// zip's directory and the pictures' headers before a byte is unpacked.
     /// </summary>
-    public static Template Open(byte[] bytes, string pictureFolder)
+    public static Template Open(byte[] bytes, string pictureFolder, InputLimits? limits = null)
     {
+        limits ??= InputLimits.Default;
+        if (bytes.Length > limits.MaxSkinPackageBytes) throw new InvalidDataException($"a skin package of {bytes.Length} bytes is larger than {limits.MaxSkinPackageBytes}");
         try
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
@@ -63,8 +70,10 @@ public static class SkinPackage
                 if (!IsPlainName(entry.FullName)) throw new InvalidDataException("not a plain file name: " + entry.FullName);
                 pictures.Add(entry);
             }
+            CheckBounds(pictures, limits);
+            var template = NodeTemplates.Parse(System.Text.Encoding.UTF8.GetString(ReadAll(mainEntry)), pictureFolder, limits);
             Unpack(bytes, pictures, pictureFolder);
-            return NodeTemplates.Parse(System.Text.Encoding.UTF8.GetString(ReadAll(mainEntry)), pictureFolder);
+            return template;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -72,24 +81,69 @@ public static class SkinPackage
         }
     }
 
-    /// <summary>The name of the file beside a picture folder that holds the hash of the package last unpacked there.</summary>
+    // The zip's directory says what every entry unpacks to; ReadAll holds each entry to it.
+    private static void CheckBounds(List<ZipArchiveEntry> pictures, InputLimits limits)
+    {
+        if (pictures.Count > limits.MaxSkinPictures)
+            throw new InvalidDataException($"{pictures.Count} pictures, more than {limits.MaxSkinPictures}");
+        var unpacked = pictures.Sum(e => e.Length);
+        if (unpacked > limits.MaxSkinUnpackedBytes)
+            throw new InvalidDataException($"the pictures unpack to {unpacked} bytes, more than {limits.MaxSkinUnpackedBytes}");
+        long pixels = 0;
+        foreach (var entry in pictures) pixels += PngPixels(entry);
+        if (pixels > limits.MaxSkinPixels)
+            throw new InvalidDataException($"the pictures hold {pixels} pixels, more than {limits.MaxSkinPixels}");
+    }
+
+    // Width × height from a PNG's header chunk, read from the entry's first 24 bytes; 0 for a file that is
+    // no PNG (it is never drawn, and the picture reader refuses it).
+    private static long PngPixels(ZipArchiveEntry entry)
+    {
+        if (entry.Length < 24) return 0;
+        using var s = entry.Open();
+        Span<byte> head = stackalloc byte[24];
+        if (s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return 0;
+        if (!head[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]) || !head[12..16].SequenceEqual("IHDR"u8)) return 0;
+        return (long)BinaryPrimitives.ReadUInt32BigEndian(head[16..20]) * BinaryPrimitives.ReadUInt32BigEndian(head[20..24]);
+    }
+
+    /// <summary>The name of the file beside a picture folder that holds the hash of the package last unpacked there
+    /// and the hash of every picture it unpacked.</summary>
     public static string StampPath(string pictureFolder) => Path.TrimEndingDirectorySeparator(pictureFolder) + ".sha256";
 
     // Every play opens its five packages: a folder that already holds this very package (same hash, every
-    // picture there at its size) is left as it is, so a play writes nothing it does not need to.
+    // picture there with the content it was unpacked with) is left as it is, so a play writes nothing it
+    // does not need to; a picture damaged since, even one of the right size, is unpacked again.
     private static void Unpack(byte[] bytes, List<ZipArchiveEntry> pictures, string pictureFolder)
     {
         string stampPath = StampPath(pictureFolder);
-        string stamp = Convert.ToHexStringLower(SHA256.HashData(bytes));
-        if (File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp
-            && pictures.All(e => new FileInfo(Path.Combine(pictureFolder, e.FullName)) is { Exists: true } f && f.Length == e.Length))
-            return;
+        string packageHash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        if (File.Exists(stampPath) && Unchanged(File.ReadAllLines(stampPath), packageHash, pictures, pictureFolder)) return;
         // The stamp goes first and comes back last, so an unpack cut short is redone next time.
         if (File.Exists(stampPath)) File.Delete(stampPath);
         if (Directory.Exists(pictureFolder)) Directory.Delete(pictureFolder, recursive: true);
         Directory.CreateDirectory(pictureFolder);
-        foreach (var entry in pictures) File.WriteAllBytes(Path.Combine(pictureFolder, entry.FullName), ReadAll(entry));
-        File.WriteAllText(stampPath, stamp);
+        var stamp = new List<string> { packageHash };
+        foreach (var entry in pictures)
+        {
+            var picture = ReadAll(entry);
+            File.WriteAllBytes(Path.Combine(pictureFolder, entry.FullName), picture);
+            stamp.Add(Convert.ToHexStringLower(SHA256.HashData(picture)) + "  " + entry.FullName);
+        }
+        File.WriteAllLines(stampPath, stamp);
+    }
+
+    private static bool Unchanged(string[] stamp, string packageHash, List<ZipArchiveEntry> pictures, string pictureFolder)
+    {
+        if (stamp.Length != pictures.Count + 1 || stamp[0] != packageHash) return false;
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var file = Path.Combine(pictureFolder, pictures[i].FullName);
+            if (!File.Exists(file)) return false;
+            using var read = File.OpenRead(file);
+            if (stamp[i + 1] != Convert.ToHexStringLower(SHA256.HashData(read)) + "  " + pictures[i].FullName) return false;
+        }
+        return true;
     }
 
     private static byte[] ReadAll(ZipArchiveEntry entry)
@@ -97,8 +151,15 @@ public static class SkinPackage
         // Pictures of one skin part are small; a huge entry is a broken or hostile package.
         if (entry.Length > 16 << 20) throw new InvalidDataException(entry.FullName + " is too large");
         using var s = entry.Open();
-        var buffer = new MemoryStream();
-        s.CopyTo(buffer);
+        var buffer = new MemoryStream((int)entry.Length);
+        // Never more than the directory said: a lying entry would otherwise unpack past every bound.
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = s.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > entry.Length) throw new InvalidDataException(entry.FullName + " unpacks to more than its stated size");
+            buffer.Write(chunk, 0, n);
+        }
         return buffer.ToArray();
     }
 

@@ -19,11 +19,24 @@ public sealed class UrlLoader : Component
     private UrlLoaderDelegate? _delegate;
     public Download? download;
 
+    /// <summary>The most bytes the load takes (null: the engine's download limit).</summary>
+    public long? maxBytes;
+
     /// <summary>Non-caching load.</summary>
     public void LoadUrl(int id, string bundleUrl, UrlLoaderDelegate? receiver)
     {
         StartRoutine(NonCachingLoad(id, bundleUrl, receiver));
     }
+
+    /// <summary>Non-caching load of at most <paramref name="limit"/> bytes.</summary>
+    public void LoadUrl(int id, string bundleUrl, UrlLoaderDelegate? receiver, long? limit)
+    {
+        maxBytes = limit;
+        StartRoutine(NonCachingLoad(id, bundleUrl, receiver));
+    }
+
+    /// <summary>Gives up the running download; the receiver is told it failed ("cancelled").</summary>
+    public void Cancel() => download?.Cancel();
 
     /// <summary>Load through the versioned download cache.</summary>
     public void LoadUrl(int id, string bundleUrl, int version, UrlLoaderDelegate? receiver)
@@ -75,7 +88,7 @@ public sealed class UrlLoader : Component
             yield break;
         }
         var headers = GameServices.Find<ContentAddresses>()?.HeadersFor(bundleUrl) ?? [];
-        download = downloads.Start(bundleUrl, cacheVersion, headers);
+        download = downloads.Start(bundleUrl, cacheVersion, headers, maxBytes);
         while (!download.IsDone)
         {
             _delegate?.OnProgressLoad(id, download);

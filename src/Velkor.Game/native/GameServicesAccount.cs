@@ -53,8 +53,11 @@ public sealed class GameServicesAccount
         if (nick.Length == 0) nick = "Guest";
         ServerConnection.I.Post<SignInReply>(ApiRequests.SignIn, [nick], (reply, _, error) =>
         {
-            if (reply == null || reply.token.Length == 0) { Fail(error); return; }
-            SessionStore.Save(new SessionStore.Session(server, reply.player_id, reply.nick_name, reply.token));
+            if (reply == null) { Fail(error); return; }
+            // A token that could not go into a header, or an id that could not name a node, signs nobody in.
+            var session = new SessionStore.Session(server, reply.player_id, reply.nick_name, reply.token);
+            if (SessionStore.Refusal(session) is { } refusal) { Fail("the sign-in reply holds " + refusal); return; }
+            SessionStore.Save(session);
             Finish(reply.player_id, reply.nick_name, reply.token);
         });
     }

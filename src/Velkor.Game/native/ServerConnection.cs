@@ -11,7 +11,8 @@ namespace Velkor.Native;
 /// </summary>
 public sealed class ServerConnection
 {
-    private static readonly HttpClient SharedHttp = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // The reply cap holds while the body arrives: the client refuses more than it, announced or not.
+    private static readonly HttpClient SharedHttp = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = Limits.MAX_REPLY_BYTES };
     private HttpClient _http = SharedHttp;
 
     public static ServerConnection I => GameServices.Get<ServerConnection>();
@@ -20,7 +21,8 @@ public sealed class ServerConnection
     public string Token { get; set; } = "";
 
     /// <summary>Puts another HTTP handler under the connection (tests that fail chosen requests).</summary>
-    public void UseHandler(HttpMessageHandler handler) => _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    public void UseHandler(HttpMessageHandler handler) =>
+        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = Limits.MAX_REPLY_BYTES };
 
     public string BaseUrl => (CNetwork.I?.GetURL_SERVER() ?? GameServices.Get<ServerSettings>().ServerBase).TrimEnd('/');
 

@@ -1,4 +1,5 @@
 using Velkor.Engine.Net;
+using Velkor.Protocol;
 
 namespace Velkor.Net;
 
@@ -6,7 +7,7 @@ namespace Velkor.Net;
 public sealed class EngineTransport(Downloads downloads) : IPacketTransport
 {
     public IPacketTransfer Send(Packet packet, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout) =>
-        new Transfer(downloads.Post(packet._strURL, new FormPost(form, headers, timeout)));
+        new Transfer(downloads.Post(packet._strURL, new FormPost(form, headers, timeout, Limits.MAX_REPLY_BYTES)));
 
     private sealed class Transfer(Download download) : IPacketTransfer
     {

@@ -45,6 +45,8 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     public string? _strCustomInfoKeptAs;
     /// <summary>Saves of the record that failed in a row (full or read-only disk); 0 after a good save.</summary>
     public int _iSaveFailures;
+    /// <summary>Music-pack writes the disk refused (the pack's cache copy, "Temp.mp3"); the play went on from memory.</summary>
+    public int _iPackWriteFailures;
     public int _iDiscModeNum = 2;
     public int _iTabNumber;
     public int _iIndexSongBox;

@@ -34,14 +34,15 @@ internal sealed class LoadingFixture : IDisposable
     private readonly List<(LogLevel Level, string Text)> _log = new();
     private readonly bool _console;
 
-    public LoadingFixture()
+    /// <param name="dataFolder">The game's data folder (a small disk, say); one of its own when null.</param>
+    public LoadingFixture(string? dataFolder = null)
     {
         GameServices.Reset();
         _console = EngineLog.ToConsole;
         EngineLog.ToConsole = false;
         EngineLog.Line += OnLine;
         WriteAssets();
-        Headless = new HeadlessEngine(Assets, Path.Combine(_root, "data"));
+        Headless = new HeadlessEngine(Assets, dataFolder ?? Path.Combine(_root, "data"));
         Headless.Engine.Prefs.SetInt("LanguageType", (int)LANGUAGE.ENGLISH);
         GameHost.Bind(Headless.Engine);
         GameServices.Random = new Random(7);

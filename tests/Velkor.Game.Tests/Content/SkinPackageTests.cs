@@ -92,6 +92,79 @@ public class SkinPackageTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    /// <summary>A PNG header claiming the given size (the rest is never read when the package is refused).</summary>
+    private static byte[] PngHead(uint width, uint height)
+    {
+        var head = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(head, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(head.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(head.AsSpan(20), height);
+        return head;
+    }
+
+    private static byte[] Deflated(params (string Name, byte[] Bytes)[] entries)
+    {
+        var stream = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(stream, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, bytes) in entries)
+            {
+                using var e = zip.CreateEntry(name, System.IO.Compression.CompressionLevel.SmallestSize).Open();
+                e.Write(bytes);
+            }
+        return stream.ToArray();
+    }
+
+    private static (string, byte[]) Manifest => (SkinPackage.ManifestName, "{\"format\":1,\"main\":\"m.json\"}"u8.ToArray());
+    private static (string, byte[]) MainTemplate(string json = "{\"name\":\"m\"}") => ("m.json", System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Packages a few hundred kilobytes or less that would unpack or build far beyond a skin part.</summary>
+    public static TheoryData<string, Func<byte[]>, string> Hostile => new()
+    {
+        // Zeros deflate a thousand to one: 3 entries of 15 MB from about 45 KB.
+        { "unpacked bytes", () => Deflated([Manifest, MainTemplate(), .. Enumerable.Range(0, 5).Select(i => ($"z{i}.png", new byte[15 << 20]))]), "unpack to" },
+        { "pictures", () => Deflated([Manifest, MainTemplate(), .. Enumerable.Range(0, 300).Select(i => ($"p{i}.png", new byte[1]))]), "pictures" },
+        { "pixels", () => Deflated([Manifest, MainTemplate(), .. Enumerable.Range(0, 12).Select(i => ($"big{i}.png", PngHead(8192, 8192)))]), "pixels" },
+        { "template nodes", () => Deflated(Manifest, MainTemplate("{\"name\":\"m\",\"children\":[" + string.Join(",", Enumerable.Repeat("{}", 100_000)) + "]}")), "nodes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_package_over_its_bounds_as_a_whole_is_refused_before_anything_is_unpacked(string what, Func<byte[]> make, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-skin-").FullName;
+        try
+        {
+            var package = make();
+            Assert.True(package.Length < 400_000, $"{what}: {package.Length} bytes");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+
+            var e = Assert.Throws<InvalidDataException>(() => SkinPackage.Open(package, Path.Combine(folder, "in")));
+
+            Assert.Contains(reason, e.Message);
+            Assert.False(Directory.Exists(Path.Combine(folder, "in")), what);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, what);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_damaged_unpacked_picture_of_the_right_size_is_unpacked_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("velkor-skin-").FullName;
+        try
+        {
+            var package = Package("a");
+            var pictures = Path.Combine(folder, "in");
+            SkinPackage.Open(package, pictures);
+            File.WriteAllBytes(Path.Combine(pictures, "pic.png"), [9, 9, 9]);
+
+            SkinPackage.Open(package, pictures);
+
+            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(pictures, "pic.png")));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     private static string[] SkinFiles()
     {
         var folder = GameServices.DataFolder.Path;

@@ -43,6 +43,29 @@ public class StorageNoticeTests
         GameServices.Reset();
     }
 
+    [Fact]
+    public void A_pack_the_disk_would_not_keep_is_told_once_a_run()
+    {
+        var data = Directory.CreateTempSubdirectory("velkor-notice-").FullName;
+        GameServices.Reset();
+        using var h = new HeadlessEngine(Resources.LocateAssets(), data);
+        UserInfo.I.SetLanguage(LANGUAGE.ENGLISH);
+        Assert.True(GameHost.Start(h.Engine));
+        h.RunFrames(5);
+        Assert.Empty(OpenPopups(h));
+
+        UserInfo.I._iPackWriteFailures = 2;
+        h.RunFrames(3);
+        var told = Assert.Single(OpenPopups(h));
+        Assert.Equal(StorageNotices.POPUP_PACK_NOT_KEPT, told._iIndex);
+        Assert.Contains("downloaded again", told._labelContent!.Text);
+        told.OnOK();
+        UserInfo.I._iPackWriteFailures++;
+        h.RunFrames(5);
+        Assert.Empty(OpenPopups(h));
+        GameServices.Reset();
+    }
+
     /// <summary>
     /// The disk fills up during a play: the result's save fails, the profile file keeps the last good
     /// record, the play's score stays in memory, the player is told, and the next save writes it.

@@ -104,7 +104,7 @@ public sealed class Notice : Component, Popup
         var urls = UserInfo.I.GetLanguage() == LANGUAGE.KOREAN ? imageUrl_KR_Arr : imageUrl_EN_Arr;
         for (var i = 0; i < PictureCount; i++)
         {
-            var d = Engine!.Downloads.Start(urls[i]);
+            var d = Engine!.Downloads.Start(urls[i], maxBytes: Engine.Limits.MaxPictureBytes);
             yield return Wait.Until(() => d.IsDone);
             var sprite = d.Error == null ? MakePicture(i, d) : null;
             if (sprite != null)
@@ -214,5 +214,10 @@ public sealed class Notice : Component, Popup
     /// <summary>After the notice: the album's first-use tutorial when it is not finished, else its scrolled grid.</summary>
     public void ActiveAlbumScrollBarAread() => MainInfo.AfterNotice();
 
-    protected override void OnDestroy() => PopupManager.I?.RemovePopup(this);
+    protected override void OnDestroy()
+    {
+        PopupManager.I?.RemovePopup(this);
+        // Closed while its pictures were still on their way: the indicator goes with the notice.
+        if (!Loaded) Indicator.I?.Hide();
+    }
 }

@@ -5,7 +5,7 @@ namespace Velkor.Screens.Popups;
 
 /// <summary>
 /// Tells the player about the data folder by popups, once each: a profile or a settings file that
-/// could not be read (kept as a copy, named in the popup) and a save the disk refused. Waits while a
+/// could not be read (kept as a copy, named in the popup), a save the disk refused and a song's pack it would not keep. Waits while a
 /// play is loading or running, so a notice never covers the lanes.
 /// </summary>
 public sealed class StorageNotices : Component
@@ -13,10 +13,12 @@ public sealed class StorageNotices : Component
     public const int POPUP_PROFILE_RESET = 10201;
     public const int POPUP_SETTINGS_RESET = 10202;
     public const int POPUP_SAVE_FAILED = 10203;
+    public const int POPUP_PACK_NOT_KEPT = 10204;
 
     private bool _profileTold;
     private bool _settingsTold;
     private bool _saveFailureTold;
+    private bool _packTold;
     private Node? _shown;
 
     protected override void Update()
@@ -43,6 +45,12 @@ public sealed class StorageNotices : Component
         {
             _saveFailureTold = true;
             _shown = popups.OpenPopup(POPUP_SAVE_FAILED);
+        }
+        else if (!_packTold && user._iPackWriteFailures > 0)
+        {
+            // Once a run: the song played from memory and is downloaded again next time.
+            _packTold = true;
+            _shown = popups.OpenPopup(POPUP_PACK_NOT_KEPT);
         }
     }
 

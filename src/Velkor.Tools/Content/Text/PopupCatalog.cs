@@ -50,6 +50,7 @@ public static class PopupCatalog
         new(10201, Base, PopupButtons.OkOnly, Args: 1),
         new(10202, Base, PopupButtons.OkOnly, Args: 1),
         new(10203, Base, PopupButtons.OkOnly),
+        new(10204, Base, PopupButtons.OkOnly),
         // Online notices: a cloud-database write the player asked for did not go through.
         new(10301, Base, PopupButtons.OkOnly),
         // Purchases: too few diamonds (OK opens the shop's free diamonds), failed, bought ({0} = what was bought).
