@@ -15,6 +15,7 @@ public sealed record DesktopOptions
     public bool Offscreen { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Showcase { get; init; }
     public string? PlayTitle { get; init; }
     public int Keys { get; init; } = 4;
@@ -62,6 +63,7 @@ public sealed record DesktopOptions
           --server URL           join a shared game server (default: start one inside the game on 127.0.0.1)
           --offline              start without any server (no sign-in, no leaderboards, no cloud saves)
           --battle easy|normal|hard   search a battle at once in that group; prints one JSON line per decided battle
+          --version              print the game's version and exit
         """;
 
     /// <summary>
@@ -141,6 +143,7 @@ public sealed record DesktopOptions
                     };
                     break;
                 case "-h" or "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }

@@ -26,7 +26,7 @@ public sealed class OnlineMode : IAsyncDisposable
     public bool Embedded => _embedded != null;
 
     /// <summary>Starts the embedded server when needed and installs the desktop plug-ins; call before the level is built.</summary>
-    public static async Task<OnlineMode> StartAsync(DesktopOptions options, string dataDir, string appVersion, Engine.EngineContext engine)
+    public static async Task<OnlineMode> StartAsync(DesktopOptions options, string assets, string dataDir, string appVersion, Engine.EngineContext engine)
     {
         var mode = new OnlineMode();
         DesktopPlugins.Install(appVersion, new SystemOpener(engine));
@@ -44,6 +44,9 @@ public sealed class OnlineMode : IAsyncDisposable
                 {
                     Urls = "http://127.0.0.1:0",
                     DataDir = EnsureFolder(Path.Combine(dataDir, "server")),
+                    // The game's own assets, wherever they were found (an installed game's are not above the server's folder).
+                    ContentDir = Path.Combine(assets, "music"),
+                    GeneratedContentDir = GeneratedContent(assets),
                     Settings = new Server.ServerSettings { AppVersion = appVersion },
                     // The embedded server keeps quiet on the console; its warnings go to the game's log.
                     Logging = b => b.ClearProviders().AddProvider(new GameLogProvider()),
@@ -73,6 +76,10 @@ public sealed class OnlineMode : IAsyncDisposable
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+
+    /// <summary>"out/content" beside the assets (built by "content generate server"; a release ships it); empty when absent.</summary>
+    internal static string GeneratedContent(string assets) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assets).TrimEnd(Path.DirectorySeparatorChar))!, "out", "content") is var dir && Directory.Exists(dir) ? dir : "";
 
     private static string EnsureFolder(string path)
     {

@@ -27,6 +27,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("velkor " + AppVersion);
+            return 0;
+        }
         EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         InputScript? script = null;
@@ -76,7 +81,7 @@ public static class Program
         using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
         DEBUG.OpenLogFile(engine.DataFolder);
         GameHost.Bind(engine);
-        var online = OnlineMode.StartAsync(options, dataDir, AppVersion, engine).GetAwaiter().GetResult();
+        var online = OnlineMode.StartAsync(options, assets, dataDir, AppVersion, engine).GetAwaiter().GetResult();
         try
         {
             return Run(engine, options, script, online);
@@ -87,7 +92,7 @@ public static class Program
         }
     }
 
-    /// <summary>The program's version as the game reports it ("1.0.0").</summary>
+    /// <summary>The program's version as the game reports it ("1.0.0"), from the VERSION file at build time.</summary>
     public static string AppVersion
     {
         get

@@ -41,6 +41,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Version_prints_the_VERSION_file_without_needing_assets_or_a_window()
+    {
+        var version = File.ReadAllText(Path.Combine(RepoRoot(), "VERSION")).Trim();
+        var (code, output, _, _) = await Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("velkor " + version, output.Trim());
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "VERSION"))) return dir.FullName;
+        throw new DirectoryNotFoundException("VERSION not found above the tests");
+    }
+
+    [Fact]
     public async Task List_songs_prints_every_song_and_an_unknown_title_names_the_closest()
     {
         var (code, output, _, _) = await Run("--list-songs");

@@ -5,7 +5,7 @@ namespace Velkor.Engine.Sdl.Tests;
 
 public sealed class SdlAudioOutputTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheDeviceOrDummyDriverPullsTheMixerInRealTime()
     {
         var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);
@@ -14,11 +14,8 @@ public sealed class SdlAudioOutputTests
         {
             var mixer = new AudioMixer();
             using var output = SdlAudioOutput.Open(mixer);
-            if (output.Path == SdlAudioPath.Silent)
-            {
-                // No audio driver at all on this machine: the silent path is covered below.
-                return;
-            }
+            // The silent path, for a machine without any audio driver, is covered below.
+            if (output.Path == SdlAudioPath.Silent) SdlDisplay.Unavailable("no audio driver at all, not even SDL's dummy one");
             Assert.NotNull(output.DriverName);
             var clock = Stopwatch.StartNew();
             while (mixer.FramesMixed < AudioMixer.SampleRate / 4 && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);

@@ -42,15 +42,14 @@ public sealed class SdlBackendDrawingTests(ITestOutputHelper output)
         ("clipped in", 750, 200), ("clipped out", 850, 200), ("textured", 1100, 500), ("many quads", 48, 648),
     ];
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false, 1f)]
     [InlineData(true, 1f)]
     [InlineData(true, 0.5f)]
     [InlineData(false, 0.5f)]
     public void FrameMatchesTheSoftwareRasterizerAndScreenshotHasWindowSize(bool offscreen, float renderScale)
     {
-        using var backend = SdlDisplay.TryOpen(output, offscreen, renderScale);
-        if (backend == null) return;
+        using var backend = SdlDisplay.Open(output, offscreen, renderScale);
         output.WriteLine($"{backend.VideoDriver} / {backend.RendererName} / {backend.GlRenderer} hardware={backend.HardwareRendering}");
         var (surfaceW, surfaceH) = backend.SurfaceSize;
         var scale = surfaceW / 1280f;
@@ -79,7 +78,7 @@ public sealed class SdlBackendDrawingTests(ITestOutputHelper output)
         Assert.Equal((255, 0, 255), Pixel(shot.Data, shot.Width, 1100, 500));
     }
 
-    [Fact]
+    [SkippableFact]
     public void EngineRunsFramesOnTheBackendClock()
     {
         var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);
@@ -87,8 +86,7 @@ public sealed class SdlBackendDrawingTests(ITestOutputHelper output)
         var root = Path.Combine(Path.GetTempPath(), "velkor-sdl-engine-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var backend = SdlDisplay.TryOpen(output, offscreen: true);
-            if (backend == null) return;
+            var backend = SdlDisplay.Open(output, offscreen: true);
             using var engine = new EngineContext(backend, new EngineOptions(root, Path.Combine(root, "data")));
             var start = backend.Clock.Now;
             for (var i = 0; i < 3; i++)
@@ -113,11 +111,10 @@ public sealed class SdlBackendDrawingTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ScreenshotBeforeAnyFrameIsRefused()
     {
-        using var backend = SdlDisplay.TryOpen(output, offscreen: true);
-        if (backend == null) return;
+        using var backend = SdlDisplay.Open(output, offscreen: true);
         Assert.False(backend.SaveScreenshot(SdlDisplay.ScreenshotPath("none.png")));
     }
 

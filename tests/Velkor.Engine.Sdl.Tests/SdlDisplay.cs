@@ -2,25 +2,35 @@ using Xunit.Abstractions;
 
 namespace Velkor.Engine.Sdl.Tests;
 
-/// <summary>Opens a backend where this machine allows it; tests without one say why and stop.</summary>
+/// <summary>
+/// Opens a backend where this machine allows it. Elsewhere the test is skipped with the reason; in CI, which has
+/// a virtual X screen, a backend that does not open fails the test instead.
+/// </summary>
 public static class SdlDisplay
 {
-    public static SdlBackend? TryOpen(ITestOutputHelper output, bool offscreen, float renderScale = 1f)
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static SdlBackend Open(ITestOutputHelper output, bool offscreen, float renderScale = 1f)
     {
         if (!offscreen && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run under xvfb-run for the windowed case)");
-            return null;
-        }
+            Unavailable("no DISPLAY (run under xvfb-run for the windowed case)");
         try
         {
             return new SdlBackend(new SdlOptions { Title = "Velkor test", UseOffscreenDriver = offscreen, VSync = false, RenderScale = renderScale });
         }
         catch (SdlUnavailableException ex)
         {
-            output.WriteLine("skipped: " + ex.Message);
-            return null;
+            output.WriteLine(ex.Message);
+            Unavailable(ex.Message);
+            throw;
         }
+    }
+
+    /// <summary>Skips the test for want of something this machine lacks; fails it in CI, which provides all of it.</summary>
+    public static void Unavailable(string reason)
+    {
+        Assert.False(InCi, "CI has a virtual X screen, so SDL must open: " + reason);
+        Skip.If(true, reason);
     }
 
     public static string ScreenshotPath(string name)

@@ -15,21 +15,46 @@ public sealed class Resources
     /// <summary>The "file://" address of the packaged files (music, packs, skin packages).</summary>
     public string PackagedAddress => new Uri(Root.EndsWith('/') ? Root : Root + "/").AbsoluteUri;
 
-    /// <summary>Finds the assets folder: VELKOR_ASSETS, else the first "assets" folder at or above the program.</summary>
-    public static string LocateAssets()
+    /// <summary>
+    /// Finds the assets folder: VELKOR_ASSETS, else the first "assets" folder at or above the program (an installed
+    /// game keeps it next to itself, a build finds the repository's), else the platform's shared data folder, else
+    /// the first at or above the current folder.
+    /// </summary>
+    public static string LocateAssets() =>
+        LocateAssets(Environment.GetEnvironmentVariable("VELKOR_ASSETS"), AppContext.BaseDirectory, SharedDataFolders(), Directory.GetCurrentDirectory())
+        ?? throw new DirectoryNotFoundException("assets folder not found (set VELKOR_ASSETS)");
+
+    internal static string? LocateAssets(string? variable, string programFolder, IEnumerable<string> sharedFolders, string currentFolder)
     {
-        var env = Environment.GetEnvironmentVariable("VELKOR_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(candidate, "assets.marker"))) return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("assets folder not found (set VELKOR_ASSETS)");
+        if (!string.IsNullOrEmpty(variable) && Directory.Exists(variable)) return variable;
+        return AtOrAbove(programFolder)
+            ?? sharedFolders.Select(folder => Path.Combine(folder, "assets")).FirstOrDefault(IsAssets)
+            ?? AtOrAbove(currentFolder);
     }
+
+    /// <summary>The game's folders in the platform's shared data ("/usr/share/velkor", "C:\ProgramData\Velkor"), most local first.</summary>
+    internal static IEnumerable<string> SharedDataFolders()
+    {
+        if (OperatingSystem.IsWindows())
+            return [Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.CommonApplicationData), "Velkor")];
+        if (OperatingSystem.IsMacOS())
+            return ["/Library/Application Support/Velkor"];
+        var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        var list = string.IsNullOrEmpty(dirs) ? ["/usr/local/share", "/usr/share"] : dirs.Split(':', StringSplitOptions.RemoveEmptyEntries);
+        return list.Where(Path.IsPathRooted).Select(d => Path.Combine(d, "velkor"));
+    }
+
+    private static string? AtOrAbove(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (IsAssets(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static bool IsAssets(string folder) => File.Exists(Path.Combine(folder, "assets.marker"));
 
     public static string? LocateAssetsOrNull()
     {
