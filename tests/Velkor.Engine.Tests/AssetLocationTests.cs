@@ -1,6 +1,6 @@
 using Velkor.Engine.Platform;
 
-namespace Velkor.Engine.Tests.Platform;
+namespace Velkor.Engine.Tests;
 
 public sealed class AssetLocationTests : IDisposable
 {
