@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Velkor.Content;
+using Velkor.Content.Packs;
 using Velkor.Data;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Platform;
@@ -9,6 +11,8 @@ using Velkor.Gameplay;
 using Velkor.Game.Tests.Gameplay;
 using Velkor.Profile;
 using Velkor.Protocol;
+using Velkor.Native;
+using Velkor.Protocol.Battle;
 using Velkor.Protocol.CloudDb;
 using Velkor.Rules.Charts;
 using Velkor.Rules.Replays;
@@ -244,6 +248,73 @@ public sealed class ReaderFuzzTests : IDisposable
         Assert.Equal(input, ReplayCodec.Write(replay));
     }
 
+    /// <summary>Music packs through the NRBF index reader: false or true, never an exception, never more memory than the caps allow.</summary>
+    [Fact]
+    public void Music_packs()
+    {
+        Fuzzer.Run("pack", 20000, [[0], [4], [6], [9], [10], [11], [13], [14], [15], [17], [0xFF, 0xFF, 0xFF, 0x7F], [1, 0, 0, 0], [2, 0, 0, 0]], input =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var read = new VelkorMusicPacking().UnpackingFile(input, out var names, out var sizes, out var payloads);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L * input.Length + (16 << 20));
+            if (names == null) { Assert.False(read); return; }
+            Assert.All(names, n => Assert.True(Encoding.UTF8.GetByteCount(n) <= InputLimits.Default.MaxPackNameLength));
+            Assert.True(payloads!.Count <= sizes!.Count);
+        });
+    }
+
+    /// <summary>Skin packages: a template or a refusal as <see cref="InvalidDataException"/>; whatever unpacks stays in its folder and within the bounds.</summary>
+    [Fact]
+    public void Skin_packages()
+    {
+        var folder = Path.Combine(_dir, "skin");
+        Fuzzer.Run("skin-package", 3000, Tokens("PK\u0003\u0004", "PK\u0001\u0002", "PK\u0005\u0006", "manifest.json", "../", "{\"format\":1,\"main\":\"m.json\"}", "\"children\":["), input =>
+        {
+            try { SkinPackage.Open(input, Path.Combine(folder, "in")); }
+            catch (InvalidDataException) { }
+            if (Directory.Exists(folder))
+            {
+                var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+                Assert.All(files, f => Assert.StartsWith(folder + Path.DirectorySeparatorChar, f));
+                Assert.True(files.Sum(f => new FileInfo(f).Length) <= InputLimits.Default.MaxSkinUnpackedBytes + 4096);
+                Directory.Delete(folder, recursive: true);
+            }
+        });
+    }
+
+    /// <summary>The session file: a session fit to send, or none with the file moved aside byte for byte.</summary>
+    [Fact]
+    public void Session_file()
+    {
+        var data = Path.Combine(_dir, "session");
+        GameServices.DataFolder = new DataFolder(data);
+        var path = Path.Combine(data, SessionStore.FILE_NAME);
+        Fuzzer.Run("session", 10000, JsonTokens.Concat(Tokens("\"token\":", "\"player_id\":", "\"server\":\"S\"", "\\r\\n", "/../", "\\u0000")).ToArray(), input =>
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(data);
+            File.WriteAllBytes(path, input);
+            var session = SessionStore.Load("S");
+            if (session != null) Assert.Null(SessionStore.Refusal(session));
+            var aside = Path.Combine(data, SessionStore.FILE_NAME + ".broken");
+            // Kept where it was (a session, or another server's), or moved aside unchanged; never lost.
+            Assert.Equal(input, File.ReadAllBytes(File.Exists(path) ? path : aside));
+        });
+    }
+
+    /// <summary>Battle peer messages: parsed or refused, never an exception; a parsed one, said again, reads as the same message.</summary>
+    [Fact]
+    public void Battle_messages()
+    {
+        Fuzzer.Run("battle", 20000, Tokens("|", "UserInfo", "LoadCompelete", "Score", "Result", "Rematch", "Chart", "True", "False", "-1", "2147483648", "\u0000", "\r\n"), input =>
+        {
+            var text = Encoding.UTF8.GetString(input);
+            if (!BattleMessages.TryParse(text, out var message) || message == null) return;
+            Assert.True(BattleMessages.TryParse(message.Encode(), out var again));
+            Assert.Equal(message.Encode(), again!.Encode());
+        });
+    }
+
     /// <summary>Server replies and the forms and paths the server reads: each reader answers false, never an exception.</summary>
     [Fact]
     public void Server_replies_and_requests()
@@ -251,7 +322,9 @@ public sealed class ReaderFuzzTests : IDisposable
         Fuzzer.Run("server-reply", 20000, JsonTokens.Concat(Tokens("\"res\":0", "\"token\":", "\"children\":[{\"key\":", "\"value\":", "&", "=", "%", "%zz", "/", "..")).ToArray(), input =>
         {
             var text = Encoding.UTF8.GetString(input);
-            ReplyCodec.TryRead<SignInReply>(text, out _);
+            // A null in a reply is a missing field: a reply that reads has no null text.
+            if (ReplyCodec.TryRead<SignInReply>(text, out var signIn)) Assert.False(signIn.player_id is null || signIn.nick_name is null || signIn.token is null);
+            if (ReplyCodec.TryRead<Packet_ResAppVersion>(text, out var version)) Assert.False(version.ver is null || version.url is null);
             ReplyCodec.TryRead<Packet_ResScoreTops>(text, out _);
             CloudDbCodec.TryReadReadResult(text, out _);
             CloudDbCodec.TryReadValue(text, out _);
