@@ -10,6 +10,7 @@ using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Screens;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Replays;
 
 namespace Velkor.Content;
 
@@ -164,6 +165,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             return true;
         }
         AddStepProgress();
+        User.playChartHash = ReplayCodec.ChartHash(payloads[chart]);
         Node.AddComponent<NoteParser>().ParseNote(Encoding.ASCII.GetString(payloads[chart]), this);
         return true;
     }
@@ -246,6 +248,8 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             Fail("the chart " + name + " is not shipped");
             return;
         }
+        // Replays name their chart by the hash of the file as shipped.
+        User.playChartHash = ReplayCodec.ChartHash(GameServices.Resources.LoadBytes(name) ?? []);
         Node.AddComponent<NoteParser>().ParseNote(text, this);
     }
 

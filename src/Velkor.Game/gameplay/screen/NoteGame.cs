@@ -395,6 +395,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         _isGameStart = true;
         if (_noteController.PlayNote(musicBPM, playSpeed, modeInfo, dicAudio, this, screenRate))
         {
+            BeginRecording();
             if (_noteController._judgement?._fever is { } fever) fever.onFeverEndSound = PlayFeverEnd;
             if (IsBattle && _noteController._judgement is VkJudgement judgement) judgement.sendBattleMessage = SendFinalResult;
         }
@@ -488,6 +489,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
 
     public void ChangedKey(int index, bool isDown, double timestamp)
     {
+        RecordKey(index, isDown, timestamp);
         _noteController?.SetKeyStatus(index, isDown, timestamp);
         if (index < 0 || index >= _keyLine.Length) return;
         var line = _keyLine[index];
@@ -672,6 +674,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     public void OnEndGame(bool isGameOver)
     {
         _isEnded = true;
+        SaveReplay(isGameOver);
         StartRoutine(EndGame(isGameOver));
     }
 

@@ -238,8 +238,7 @@ public sealed class SettingPopup : Component, Popup
     private static string VersionText()
     {
         var native = NativeCall_System.GetVersion();
-        var v = typeof(SettingPopup).Assembly.GetName().Version;
-        var own = v == null ? "1.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
+        var own = GameVersion.Text;
         return CNetwork.I?._bTestServer == true
             ? string.Format(CultureInfo.InvariantCulture, "Ver.{0} [Test Server]", native.Length > 0 ? native : own)
             : string.Format(CultureInfo.InvariantCulture, "Ver.{0}", own);
