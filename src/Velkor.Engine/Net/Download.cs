@@ -202,7 +202,7 @@ public sealed class Download
     {
         if (cachePath == null) return;
         try { AtomicFile.WriteAllBytes(cachePath, bytes); }
-        catch (IOException e) { EngineLog.Warning($"[Download] cache write failed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { EngineLog.Warning($"[Download] cache write failed: {e.Message}"); }
     }
 
     private void Complete(Func<byte[]> work)

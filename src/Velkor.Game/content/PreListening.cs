@@ -129,7 +129,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
         {
             AtomicFile.WriteAllBytes(StoredPath, bytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DEBUG.LogError("[PreListening] {0} not stored: {1}", fileName, e.Message);
         }

@@ -91,7 +91,7 @@ public sealed class SkinLoader : Component, UrlLoaderDelegate
             {
                 AtomicFile.WriteAllBytes(GetSavedPath(_name), bytes);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The play goes on; the next one downloads the package again.
                 DEBUG.LogWarning("[LoadSkin][not saved:{0}][{1}]", _name, e.Message);

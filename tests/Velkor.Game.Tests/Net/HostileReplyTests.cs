@@ -142,6 +142,25 @@ public sealed class HostileReplyTests : IDisposable
         _headless!.RunFrames(3);
     }
 
+    /// <summary>A preview still on its way when its panel goes takes the busy indicator it showed with it.</summary>
+    [Fact]
+    public void The_busy_indicator_does_not_outlive_a_preview_whose_panel_went()
+    {
+        var h = Start(_ => new HostileAnswer([1, 2, 3]) { AnnouncedLength = 1000, HoldOpen = true });
+        var node = h.Engine.World.CreateNode("Panel");
+        var preview = node.AddComponent<Velkor.Content.PreListening>();
+        preview.fileName = "hostile.mp3";
+
+        preview.LoadFromServer();
+        h.RunFrames(2);
+        Assert.True(Indicator.I!.CheckView());
+        node.Destroy();
+        h.RunFrames(2);
+
+        Assert.False(Indicator.I!.CheckView());
+        Assert.False(File.Exists(Path.Combine(Data, "hostile.mp3")));
+    }
+
     public void Dispose()
     {
         _headless?.Dispose();

@@ -44,18 +44,38 @@ public sealed class PackCommandTests : IDisposable
         File.WriteAllText(notPack, "hello");
         var plain = Path.Combine(_dir, "plain");
         File.WriteAllText(plain, "1");
+        // The hostile packs of the fuzz corpus: a self-referring names list, two billion null name slots.
+        var hostile = Directory.GetFiles(Path.Combine(Corpus, "pack"), "seed-*-*.omp");
+        Assert.NotEmpty(hostile);
+        var longName = Path.Combine(_dir, "long.omp");
+        File.WriteAllBytes(longName, Velkor.Content.Packs.VelkorMusicPacking.Pack([(new string('n', 296) + ".wav", [1, 2, 3])]));
 
-        foreach (var args in new[]
-                 {
-                     new[] { "pack", "list", notPack },
+        string[][] cases =
+                 [
+                     ["pack", "list", notPack],
                      ["pack", "unpack", notPack, Path.Combine(_dir, "o")],
                      ["pack", "build", Path.Combine(_dir, "p.omp"), plain],
                      ["pack", "build", Path.Combine(_dir, "p.omp"), Path.Combine(_dir, "missing.wav")],
-                 })
+                     ["pack", "list", longName],
+                     ["pack", "unpack", longName, Path.Combine(_dir, "o")],
+                     .. hostile.SelectMany(h => new[] { new[] { "pack", "list", h }, ["pack", "unpack", h, Path.Combine(_dir, "o")] }),
+                 ];
+        foreach (var args in cases)
         {
             var (code, _, error) = Run(args);
             Assert.Equal(1, code);
             Assert.Single(error.TrimEnd().Split('\n'));
+        }
+        Assert.Empty(Directory.Exists(Path.Combine(_dir, "o")) ? Directory.GetFiles(Path.Combine(_dir, "o")) : []);
+    }
+
+    private static string Corpus
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "tests", "Velkor.Fuzz.Tests", "corpus"))) return Path.Combine(dir.FullName, "tests", "Velkor.Fuzz.Tests", "corpus");
+            throw new DirectoryNotFoundException("the fuzz corpus");
         }
     }
 }
