@@ -34,6 +34,10 @@ public sealed partial class UserInfo
     }
     public void SetGameSpeed(int iSpeed) => Prefs.SetInt("GameSpeed", iSpeed);
 
+    /// <summary>The hit-error bar on the game screen; off unless the player turns it on.</summary>
+    public bool GetHitErrorBar() => Prefs.GetInt("HitErrorBar", 0) != 0;
+    public void SetHitErrorBar(bool on) => Prefs.SetInt("HitErrorBar", on ? 1 : 0);
+
     /// <summary>The stored language, or the device's language mapped and stored on first use.</summary>
     public LANGUAGE GetLanguage()
     {

@@ -13,7 +13,9 @@ namespace Velkor.Game.Tests.Replays;
 public sealed class ReplayRecordingTests
 {
     /// <summary>Plays a chart on the game screen with the scripted player's keys; returns when the play has ended.</summary>
-    internal static NoteGame PlayWithKeys(PlayHarness h, string title, KEY_TYPE keys, DIFFICULTY_TYPE difficulty, int seed, double spreadMs = 30, double skipShare = 0.04)
+    /// <param name="during">Called once 30 s into the play (a screenshot).</param>
+    internal static NoteGame PlayWithKeys(PlayHarness h, string title, KEY_TYPE keys, DIFFICULTY_TYPE difficulty, int seed, double spreadMs = 30, double skipShare = 0.04,
+        Action? during = null)
     {
         var game = h.OpenGame(title, keys, difficulty, auto: false);
         Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 10), "the play did not start");
@@ -22,6 +24,11 @@ public sealed class ReplayRecordingTests
         var start = nc._startTime - NoteController.START_TUNE * nc._timePerTune;
         foreach (var (seconds, lane, down) in ScriptedPlayer.Presses(game.modeInfo!, game.musicBPM, seed, spreadMs, skipShare))
             h.Headless.Backend.Schedule(down ? InputEvent.KeyPress(lanes[lane], start + seconds) : InputEvent.KeyRelease(lanes[lane], start + seconds));
+        if (during != null)
+        {
+            h.Headless.RunFor(30);
+            during();
+        }
         Assert.True(h.Headless.RunUntil(() => !game.IsPlaying, 400), "the play did not end");
         h.Headless.RunFrames(2);
         return game;

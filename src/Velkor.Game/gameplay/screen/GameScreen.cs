@@ -177,6 +177,7 @@ public static class GameScreen
         tutorial.SetActive(false);
         game.tutorial = tutorial;
 
+        HitErrorBar.Build(hud);
         game.pausePopup = PausePanel(hud, game, controller);
         game.failPopup = FailPanel(hud);
         game._multiLosePopup = MultiLosePanel(hud, controller);

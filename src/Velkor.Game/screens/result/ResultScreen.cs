@@ -42,6 +42,7 @@ public static class ResultScreen
         BuildJudgements(view, album);
         BuildButtons(view, album);
         HitOffsetPanel.Build(view, SIDE_X, -210);
+        HitHistogramPanel.Build(view, 0, -192);
         album._goStartAni = BuildStartAnimation(view);
         game.multiResult = MultiResultScreen.Build(root);
     }

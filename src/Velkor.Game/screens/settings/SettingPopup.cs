@@ -35,7 +35,7 @@ public sealed class SettingPopup : Component, Popup
     public Button? BackMusic_ON, BackMusic_OFF, NoticeAlarm_ON, NoticeAlarm_OFF;
     public Button? GraphicQuality_LOW, GraphicQuality_MEDIUM, GraphicQuality_HIGH;
     public Button? GraphicEffect_ON, GraphicEffect_OFF, ScreenRotation_ON, ScreenRotation_OFF;
-    public Button? FullScreen_ON, FullScreen_OFF;
+    public Button? FullScreen_ON, FullScreen_OFF, HitErrorBar_ON, HitErrorBar_OFF;
     public Label?[] Graphic_text = new Label?[3];
 
     public Label? versionText, idText, _textTitle, _textBGM, _textEffectSound, _textGameCenterLogin, _textFacebookLogin;
@@ -95,6 +95,8 @@ public sealed class SettingPopup : Component, Popup
         ScreenRotation_OFF = B("Box0/ScreenRotation_OFF", b => OnScreenRotation(b.MessageIndex));
         FullScreen_ON = B("Box0/FullScreen_ON", b => OnFullScreen(b.MessageIndex != 0));
         FullScreen_OFF = B("Box0/FullScreen_OFF", b => OnFullScreen(b.MessageIndex != 0));
+        HitErrorBar_ON = B("Box0/HitErrorBar_ON", b => OnHitErrorBar(b.MessageIndex != 0));
+        HitErrorBar_OFF = B("Box0/HitErrorBar_OFF", b => OnHitErrorBar(b.MessageIndex != 0));
         for (var i = 0; i < 3; i++) Graphic_text[i] = n.Find("Box0/Graphic_text" + i)?.GetComponent<Label>();
         _textBGM = n.Find("Box0/LabelBGM")?.GetComponent<Label>();
         _textEffectSound = n.Find("Box0/LabelEffectSound")?.GetComponent<Label>();
@@ -184,8 +186,8 @@ public sealed class SettingPopup : Component, Popup
         UiKit.SetText(GraphicQuality_LOW?.Node, t.GetText(1083));
         UiKit.SetText(GraphicQuality_MEDIUM?.Node, t.GetText(1084));
         UiKit.SetText(GraphicQuality_HIGH?.Node, t.GetText(1085));
-        foreach (var b in new[] { BackMusic_ON, NoticeAlarm_ON, GraphicEffect_ON, FullScreen_ON }) UiKit.SetText(b?.Node, t.GetText(1024));
-        foreach (var b in new[] { BackMusic_OFF, NoticeAlarm_OFF, GraphicEffect_OFF, FullScreen_OFF }) UiKit.SetText(b?.Node, t.GetText(1025));
+        foreach (var b in new[] { BackMusic_ON, NoticeAlarm_ON, GraphicEffect_ON, FullScreen_ON, HitErrorBar_ON }) UiKit.SetText(b?.Node, t.GetText(1024));
+        foreach (var b in new[] { BackMusic_OFF, NoticeAlarm_OFF, GraphicEffect_OFF, FullScreen_OFF, HitErrorBar_OFF }) UiKit.SetText(b?.Node, t.GetText(1025));
         UiKit.SetText(ScreenRotation_ON?.Node, t.GetText(1093));
         UiKit.SetText(ScreenRotation_OFF?.Node, t.GetText(1094));
         UiKit.SetText(_goBtnGameExit, t.GetText(1032));
@@ -196,6 +198,7 @@ public sealed class SettingPopup : Component, Popup
         UiKit.SetText(Node.Find("BG/ButtonPersonal"), t.GetText(1202));
         // Desktop additions.
         UiKit.SetText(Node.Find("Box0/LabelFullScreen"), t.GetText(SettingTexts.FullScreen));
+        UiKit.SetText(Node.Find("Box0/LabelHitErrorBar"), t.GetText(Velkor.Gameplay.ReplayTexts.HitErrorBar));
         UiKit.SetText(Node.Find("Box0/LabelSync"), t.GetText(SettingTexts.Sync));
         UiKit.SetText(Node.Find("Box0/SyncReset"), t.GetText(SettingTexts.Reset));
         UiKit.SetText(Node.Find("Box0/Calibrate"), t.GetText(SettingTexts.Calibrate));
@@ -218,7 +221,7 @@ public sealed class SettingPopup : Component, Popup
     private void FitTexts()
     {
         TextFit.FitButtons(Node, _designSizes);
-        foreach (var name in new[] { "LabelBGM", "LabelEffectSound", "Graphic_text0", "Graphic_text1", "Graphic_text2", "LabelFullScreen", "LabelSync" })
+        foreach (var name in new[] { "LabelBGM", "LabelEffectSound", "Graphic_text0", "Graphic_text1", "Graphic_text2", "LabelFullScreen", "LabelHitErrorBar", "LabelSync" })
             if (Node.Find("Box0/" + name)?.GetComponent<Label>() is { } l) TextFit.Fit(l, SettingTemplates.RowLabelWidth, 26);
         if (_hint != null) TextFit.Fit(_hint, SettingTemplates.HintWidth, 16);
     }
@@ -276,6 +279,7 @@ public sealed class SettingPopup : Component, Popup
         Pair(GraphicEffect_ON, GraphicEffect_OFF, u.GetGraphicEffect() != 0);
         Pair(ScreenRotation_ON, ScreenRotation_OFF, u.GetRotation() != 0);
         Pair(FullScreen_ON, FullScreen_OFF, !u.GetFullScreen());
+        Pair(HitErrorBar_ON, HitErrorBar_OFF, !u.GetHitErrorBar());
     }
 
     private static void Pair(Button? on, Button? off, bool offChosen)
@@ -347,6 +351,14 @@ public sealed class SettingPopup : Component, Popup
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         WindowShortcuts.SetFullScreen(Engine, on);
+        Init();
+    }
+
+    /// <summary>The hit-error bar under the judgement line, from the next play on.</summary>
+    public void OnHitErrorBar(bool on)
+    {
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        UserInfo.I.SetHitErrorBar(on);
         Init();
     }
 

@@ -45,7 +45,7 @@ public static class SettingTemplates
         root.AddComponent<SettingPopup>();
     });
 
-    private static float Row(int i) => 176 - i * 54;
+    private static float Row(int i) => 176 - i * 50;
 
     private static void RowLabel(Node box, string name, int row) =>
         UiKit.Label(box, name, "", LabelX, Row(row), 26, UiKit.TextLight, TextAlign.Left);
@@ -92,10 +92,13 @@ public static class SettingTemplates
         RowLabel(box, "LabelFullScreen", 5);
         Switch(box, "FullScreen_ON", 5, 0, 1);
         Switch(box, "FullScreen_OFF", 5, 1, 0);
+        RowLabel(box, "LabelHitErrorBar", 6);
+        Switch(box, "HitErrorBar_ON", 6, 0, 1);
+        Switch(box, "HitErrorBar_OFF", 6, 1, 0);
 
         // The sync slider: label, track, knob, the value and the two ends.
-        RowLabel(box, "LabelSync", 6);
-        var slider = UiKit.Child(box, "Sync", SliderX, Row(6) - 4, 0);
+        RowLabel(box, "LabelSync", 7);
+        var slider = UiKit.Child(box, "Sync", SliderX, Row(7) - 4, 0);
         UiKit.Panel(slider, "Track", "bar_back", SyncScale.MinKnobX / 2, 0, 0.2f, -SyncScale.MinKnobX + 40, 18, 9);
         UiKit.Sprite(slider, "Centre", "white", SyncScale.KnobX(0), 0, 0.1f, 3, 28).Color = UiKit.Accent;
         var knob = UiKit.Button(slider, "Knob", "", SyncScale.KnobX(0), 0, 44, 44, "slider_knob", null, z: -0.3f);
@@ -104,7 +107,7 @@ public static class SettingTemplates
         UiKit.Label(slider, "Min", "", SyncScale.MinKnobX, -30, 18, UiKit.TextDim);
         UiKit.Label(slider, "Max", "", SyncScale.MaxKnobX, -30, 18, UiKit.TextDim);
 
-        var y = Row(7) - 18;
+        var y = Row(8) - 18;
         UiKit.Button(box, "SyncReset", "", -270, y, 200, 52, "button_base", "button_base_press", textSize: 22);
         UiKit.Button(box, "Calibrate", "", -50, y, 220, 52, "button_base", "button_base_press", textSize: 22);
         UiKit.Button(box, "KeyBindings", "", 190, y, 240, 52, "button_base", "button_base_press", textSize: 22);

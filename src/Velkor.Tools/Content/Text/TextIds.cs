@@ -96,6 +96,14 @@ public static class TextIds
     public const int BattleBase = 9981;
     public const int BattleTexts = 4;
 
+    /// <summary>
+    /// Texts of replays and hit timing: 9991 the hit-error bar setting, 9992 the result's replay button, 9993 the
+    /// watched replay's note, 9994 its keys ("{0}" = the playback speed), 9995 the result's timing histogram title,
+    /// 9996 its mean and deviation ("{0}", "{1}" = milliseconds). The game's `ReplayTexts` names each one.
+    /// </summary>
+    public const int ReplayBase = 9991;
+    public const int ReplayTexts = 6;
+
     public static IEnumerable<int> HelpPage(int page) =>
         Enumerable.Range(0, HelpLinesPerPage).Select(line => HelpBase + 10 * page + line);
 
@@ -118,6 +126,7 @@ public static class TextIds
         for (var i = 0; i < SettingsDesktopTexts; i++) ids.Add(SettingsDesktopBase + i);
         for (var i = 0; i < ShopWords; i++) ids.Add(ShopBase + i);
         for (var i = 0; i < BattleTexts; i++) ids.Add(BattleBase + i);
+        for (var i = 0; i < ReplayTexts; i++) ids.Add(ReplayBase + i);
         for (var i = 1; i <= VipPages; i++) { ids.Add(VipTitleBase + i); ids.Add(VipContentBase + i); }
         for (var i = 0; i < FreeDiaTexts; i++) ids.Add(FreeDiaBase + i);
         ids.UnionWith(shopTextIds);
