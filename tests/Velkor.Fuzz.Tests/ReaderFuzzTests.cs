@@ -76,8 +76,28 @@ public sealed class ReaderFuzzTests : IDisposable
         Fuzzer.Run("profile-json", 30000, JsonTokens, input =>
         {
             var json = Encoding.UTF8.GetString(input);
-            Assert.Equal(Oracle(json), Mine(json));
+            var mine = Mine(json);
+            // A key that is no text (an escaped lone surrogate) makes a profile unreadable; the general reader
+            // skipped or refused such a key depending on the lengths of the names it looked for.
+            if (mine == "error" && HasKeyThatIsNoText(input)) return;
+            Assert.Equal(Oracle(json), mine);
         });
+    }
+
+    private static bool HasKeyThatIsNoText(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName) continue;
+                try { reader.GetString(); }
+                catch (InvalidOperationException) { return true; }
+            }
+        }
+        catch (JsonException) { }
+        return false;
     }
 
     private static string Oracle(string json)

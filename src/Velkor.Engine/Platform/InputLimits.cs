@@ -39,8 +39,8 @@ public sealed record InputLimits
 
     /// <summary>A download that delivers no byte for this long is given up.</summary>
     public TimeSpan DownloadStallTimeout { get; init; } = TimeSpan.FromSeconds(10);
-    /// <summary>No download lasts longer than this, however steadily it trickles.</summary>
-    public TimeSpan DownloadTotalTimeout { get; init; } = TimeSpan.FromMinutes(5);
+    /// <summary>No download lasts longer than this, however steadily it trickles (a large pack on a slow line still fits).</summary>
+    public TimeSpan DownloadTotalTimeout { get; init; } = TimeSpan.FromMinutes(10);
 
     /// <summary>What the pictures of one skin package may unpack to, in bytes all together.</summary>
     public long MaxSkinUnpackedBytes { get; init; } = 64L * 1024 * 1024;

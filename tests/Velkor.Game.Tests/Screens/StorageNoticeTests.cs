@@ -59,6 +59,7 @@ public class StorageNoticeTests
         var told = Assert.Single(OpenPopups(h));
         Assert.Equal(StorageNotices.POPUP_PACK_NOT_KEPT, told._iIndex);
         Assert.Contains("downloaded again", told._labelContent!.Text);
+        if (Environment.GetEnvironmentVariable("VELKOR_SHOTS") is { } shots) h.Engine.SaveScreenshot(Path.Combine(shots, "song-not-kept.png"));
         told.OnOK();
         UserInfo.I._iPackWriteFailures++;
         h.RunFrames(5);
