@@ -40,7 +40,7 @@ public class CommandLineTests
     [InlineData("simulate --chart neon_harbor --keys 4", "are required")]
     [InlineData("simulate --chart neon_harbor --keys 4 --difficulty 7", "expected easy, normal or hard")]
     [InlineData("simulate --chart neon_harbor --keys 3 --difficulty hard", "3-key songs have one chart")]
-    [InlineData("simulate --chart no-such-chart.ryx --keys 4 --difficulty easy", "give its --bpm")]
+    [InlineData("simulate --chart no-such-chart.ryx --keys 4 --difficulty easy", "needs its --bpm")]
     [InlineData("simulate --chart no-such-chart.ryx --keys 4 --difficulty easy --bpm 120", "no chart file no-such-chart.ryx")]
     [InlineData("simulate --help-me", "unknown option --help-me")]
     [InlineData("frobnicate", "unknown command frobnicate")]

@@ -200,7 +200,7 @@ public sealed class MultiPlayAction : Component
     {
         Chart = chart;
         waits.Enter(MATCH_STEP.BATTLE, Now);
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(SearchIndicator);
         PopupMultiPlay.Current?.Close();
         var user = UserInfo.I;
         var music = GameDataManager.I.GetMusicData(chart.music_id);
@@ -228,16 +228,19 @@ public sealed class MultiPlayAction : Component
         else NativeCall_MultiPlay.Instance.leaveRoom();
         var user = UserInfo.I;
         if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.GAMELOAD) user._eCurrGameMode = GAME_MODE.ALBUM;
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(SearchIndicator);
         if (popupId > 0) PopupManager.I?.OpenPopup(popupId);
         CalledOff?.Invoke(popupId);
     }
+
+    /// <summary>The battle search's hold on the busy indicator (the result's search shows it too).</summary>
+    public static readonly object SearchIndicator = new();
 
     private static void ShowIndicator(double seconds)
     {
         var indicator = Indicator.I;
         if (indicator == null) return;
-        indicator.Show(true);
+        indicator.Show(true, SearchIndicator);
         indicator.SetIndicatorTime((float)seconds + INDICATOR_MARGIN);
     }
 }

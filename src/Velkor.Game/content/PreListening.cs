@@ -54,7 +54,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
 
     public void LoadFromServer()
     {
-        if (showIndicator) Indicator.I?.Show(true);
+        if (showIndicator) Indicator.I?.Show(true, this);
         _indicatorShown = showIndicator;
         _isSaveFile = true;
         Loader.LoadUrl(0, MyGameInfo.I.GetURL_Preview() + fileName, this, PreviewLimit);
@@ -117,7 +117,7 @@ public sealed class PreListening : Component, UrlLoaderDelegate
     {
         if (!_indicatorShown) return;
         _indicatorShown = false;
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(this);
     }
 
     // A panel that goes while its preview downloads takes the indicator it showed with it.

@@ -21,11 +21,15 @@ public static class SongFinder
     }
 
     /// <summary>The titles nearest to the query: titles containing it first, then by edit distance.</summary>
-    public static IReadOnlyList<string> Closest(IReadOnlyList<MusicData> songs, string query, int count = SuggestionCount)
+    public static IReadOnlyList<string> Closest(IReadOnlyList<MusicData> songs, string query, int count = SuggestionCount) =>
+        Closest(songs.Select(s => s.id), query, count);
+
+    /// <summary>The same for plain titles (the tools read the music table themselves).</summary>
+    public static IReadOnlyList<string> Closest(IEnumerable<string> titles, string query, int count = SuggestionCount)
     {
         var q = query.Trim().ToLowerInvariant();
-        return songs
-            .Select(s => (Title: s.id, Contains: s.id.Contains(q, StringComparison.OrdinalIgnoreCase), Distance: Distance(s.id.ToLowerInvariant(), q)))
+        return titles
+            .Select(t => (Title: t, Contains: t.Contains(q, StringComparison.OrdinalIgnoreCase), Distance: Distance(t.ToLowerInvariant(), q)))
             .OrderByDescending(x => x.Contains)
             .ThenBy(x => x.Distance)
             .ThenBy(x => x.Title, StringComparer.Ordinal)

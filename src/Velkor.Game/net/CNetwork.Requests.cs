@@ -31,7 +31,7 @@ public sealed partial class CNetwork
         var reply = ParseReply<Packet_ResAppVersion>(resPacket, "[Packet is failed] : ");
         if (reply == null)
         {
-            Indicator.I?.Hide();
+            Indicator.I?.Hide(LoginIndicator);
             return;
         }
         if (reply.url.Length > 0) _strURLNewestApp = reply.url;
@@ -73,7 +73,7 @@ public sealed partial class CNetwork
         var reply = ParseReply<Packet_ResAccountID>(resPacket);
         if (reply == null)
         {
-            Indicator.I?.Hide();
+            Indicator.I?.Hide(LoginIndicator);
             return;
         }
         UserInfo.I.SetAccountID(reply.account_uid);

@@ -16,6 +16,9 @@ public sealed partial class CNetwork
     // Requests in flight that showed the busy indicator; it hides when the last of them completes.
     private int _iIndicatorRequests;
 
+    /// <summary>The sign-in's hold on the busy indicator, from the start button to the first failed step.</summary>
+    public static readonly object LoginIndicator = new();
+
     /// <summary>How requests reach the server; the engine's downloads unless a test puts in its own.</summary>
     public IPacketTransport? Transport { get; set; }
 
@@ -35,7 +38,7 @@ public sealed partial class CNetwork
     /// <summary>Shows the busy indicator for a request and sends it; the indicator goes when the reply comes.</summary>
     private void SendWithIndicator(Packet packet, DelegatePacket delegatePacket, bool bShowImg)
     {
-        Indicator.I?.Show(bShowImg);
+        Indicator.I?.Show(bShowImg, this);
         SendPacket(packet, delegatePacket, showsIndicator: true);
     }
 
@@ -73,7 +76,7 @@ public sealed partial class CNetwork
 
         if (showsIndicator) _iIndicatorRequests--;
         // Every completion hides the indicator unless another request that showed it still waits.
-        if (_iIndicatorRequests == 0) Indicator.I?.Hide();
+        if (_iIndicatorRequests == 0) Indicator.I?.Hide(this);
         handler(res);
         yield return null;
     }

@@ -12,7 +12,10 @@ namespace Velkor.Screens;
 public sealed class FocusFrame : Component
 {
     private const float Margin = 7f;
+    /// <summary>The round ring's radius as a share of its picture's half width.</summary>
+    private const float RoundRingShare = 56f / 64f;
     private Sprite? _ring;
+    private bool _round;
 
     /// <summary>The element framed, or null when nothing is.</summary>
     public Node? Target { get; private set; }
@@ -32,8 +35,19 @@ public sealed class FocusFrame : Component
     }
 
     /// <summary>Frames <paramref name="target"/> with a box of the given size around its centre; null hides the frame.</summary>
-    public void Show(Node? target, float w, float h)
+    public void Show(Node? target, float w, float h) => Show(target, w, h, round: false);
+
+    /// <summary>Frames something round (a disc) with a circle of the given diameter.</summary>
+    public void ShowRound(Node? target, float diameter) => Show(target, diameter, diameter, round: true);
+
+    private void Show(Node? target, float w, float h, bool round)
     {
+        _round = round;
+        if (_ring != null)
+        {
+            _ring.SpriteName = round ? "focus_ring_round" : "focus_ring";
+            _ring.Fill = round ? SpriteFill.Simple : SpriteFill.Sliced;
+        }
         Target = target;
         Width = w;
         Height = h;
@@ -56,7 +70,8 @@ public sealed class FocusFrame : Component
         Matrix4x4.Invert(Node.Parent.WorldMatrix, out var inv);
         var p = Vector3.Transform(Target.WorldPosition, inv);
         Node.LocalPosition = new Vector3(p.X, p.Y, Node.LocalPosition.Z);
-        _ring.Width = Width + 2 * Margin;
-        _ring.Height = Height + 2 * Margin;
+        var grow = _round ? 1f / RoundRingShare : 1f;
+        _ring.Width = (Width + 2 * Margin) * grow;
+        _ring.Height = (Height + 2 * Margin) * grow;
     }
 }

@@ -7,8 +7,10 @@ using Velkor.Screens.Popups;
 namespace Velkor.Screens;
 
 /// <summary>
-/// The busy indicator with a dimmed background. While it shows, the back key does nothing. It
-/// hides itself when its time-out passes and tells the waiting flow, which otherwise would wait for ever.
+/// The busy indicator with a dimmed background. While it shows, the back key does nothing. Each
+/// flow that shows it names itself as a holder and hides only its own hold: the indicator goes
+/// when no flow holds it any more, so a finished request never hides the wait of another flow.
+/// It hides itself when its time-out passes and tells the waiting flow, which otherwise would wait for ever.
 /// </summary>
 public sealed class Indicator : Component
 {
@@ -35,19 +37,35 @@ public sealed class Indicator : Component
         Node.SetActive(false);
     }
 
-    public void Show(bool bShowImg)
+    private readonly HashSet<object> _holders = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Shows the indicator on behalf of <paramref name="holder"/> (the flow that waits).</summary>
+    public void Show(bool bShowImg, object holder)
     {
+        _holders.Add(holder);
         SetBackground(bShowImg);
         Node.SetActive(true);
         _shownAt = Engine?.Time.RealTime ?? 0;
     }
 
-    public void Hide()
+    /// <summary>Ends the hold of <paramref name="holder"/>; the indicator goes once no flow holds it.</summary>
+    public void Hide(object holder)
     {
+        _holders.Remove(holder);
+        if (_holders.Count == 0) HideAll();
+    }
+
+    /// <summary>Hides the indicator whoever holds it (the screens are rebuilt, or it timed out).</summary>
+    public void HideAll()
+    {
+        _holders.Clear();
         SetBackground(true);
         Node.SetActive(false);
         _timeout = DefaultTimeout;
     }
+
+    /// <summary>Whether this flow holds the indicator.</summary>
+    public bool IsHeldBy(object holder) => _holders.Contains(holder);
 
     private void SetBackground(bool shown)
     {
@@ -63,7 +81,7 @@ public sealed class Indicator : Component
         if (_spinner != null) _spinner.LocalRotation -= 360f * (Engine?.Time.UnscaledDeltaTime ?? 0);
         if ((Engine?.Time.RealTime ?? 0) - _shownAt < _timeout) return;
         DEBUG.LogWarning("[Indicator] timed out after {0} s", _timeout);
-        Hide();
+        HideAll();
         if (TimedOut != null) TimedOut.Invoke();
         else PopupManager.I?.OpenPopup(69);
     }

@@ -94,7 +94,7 @@ public sealed class MainSystemManager : Component
 
     public static void LoginFinish()
     {
-        Indicator.I?.Hide();
+        Indicator.I?.HideAll();
         RemoveScreenAll();
         LoadScreen(SCREEN_INDEX.MAIN_INFO);
         LoadScreen(SCREEN_INDEX.BOTTOM_INFO);

@@ -24,11 +24,14 @@ public sealed class AdMob : Component
 
     protected override void OnDestroy() => NativeManager.I.RemoveReplyHandler(NativeManager.AdMobShowAdCallback, ShowAdCallback);
 
+    /// <summary>The advert's hold on the busy indicator, from the watch button to the reward's answer.</summary>
+    public static readonly object AdvertIndicator = new();
+
     public static void ShowAdCallback(string result)
     {
         DEBUG.Log("In ShowAdCallback");
         var indicator = Indicator.I;
-        indicator?.Show(true);
+        indicator?.Show(true, AdvertIndicator);
         switch (result)
         {
             case REWARDED:
@@ -36,12 +39,12 @@ public sealed class AdMob : Component
                 else
                 {
                     DEBUG.LogWarning("[ShowAdCallback][no free-diamond panel for the reward]");
-                    indicator?.Hide();
+                    indicator?.Hide(AdvertIndicator);
                 }
                 break;
             case REWARDED_CLOSED:
                 // A reward still on its way keeps the indicator until the server answers.
-                if (FreeDiaPopup.Current?.IsRewardPending != true) indicator?.Hide();
+                if (FreeDiaPopup.Current?.IsRewardPending != true) indicator?.Hide(AdvertIndicator);
                 break;
             case VUNGLE_FAIL:
                 NativeCall_Admob.ShowAdcolony();
@@ -50,13 +53,13 @@ public sealed class AdMob : Component
                 NativeCall_Admob.Show();
                 break;
             case FAILED_TO_LOAD:
-                indicator?.Hide();
+                indicator?.Hide(AdvertIndicator);
                 PopupManager.I?.OpenPopup(FreeDiaPopup.POPUP_NO_ADVERT);
                 break;
             default:
                 // A reply nobody expects must not leave the player behind the indicator.
                 DEBUG.LogWarning("[ShowAdCallback][unknown result:{0}]", result);
-                indicator?.Hide();
+                indicator?.Hide(AdvertIndicator);
                 break;
         }
     }

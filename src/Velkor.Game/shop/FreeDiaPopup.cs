@@ -24,7 +24,7 @@ public sealed class FreeDiaPopup : Component
     public const string KEY_REGEN_TIME = "AdCountRegenTime";
     public const string KEY_FIRST_USER = "AdFirstUser";
     public const string TEXT_WAIT = "Wait...";
-    public const string TEXT_WATCH = "Watching";
+    public const string TEXT_WATCH = "Watch";
     public const float TIMER_STEP = 0.1f;
     public const float INDICATOR_TIME = 120f;
 
@@ -159,7 +159,7 @@ public sealed class FreeDiaPopup : Component
         // Nothing while a view, a reward or the gift box is still on its way.
         if (GetShowCount() <= 0 || giftBox?.ActiveSelf == true || _bRewardPending || Indicator.I?.CheckView() == true) return;
         Indicator.I?.SetIndicatorTime(INDICATOR_TIME);
-        Indicator.I?.Show(true);
+        Indicator.I?.Show(true, AdMob.AdvertIndicator);
         NativeCall_GoogleAnalytics.SendEvent(NativeCall_GoogleAnalytics.CATEGORY.SHOP, NativeCall_GoogleAnalytics.ACTION.PURCHASE, "ShowAd", -1);
         NativeCall_Admob.Show();
     }
@@ -189,14 +189,14 @@ public sealed class FreeDiaPopup : Component
     private static void RewardRefused(int res)
     {
         DEBUG.LogWarning("[RewardProcess][refused:{0}]", ResCode.Describe(res));
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(AdMob.AdvertIndicator);
         PopupManager.I?.OpenPopup(res == ResCode.REWARD_LIMIT ? POPUP_COME_BACK_LATER : POPUP_REWARD_FAILED);
     }
 
     public void SetGiftBox(int get_dia, int total_dia)
     {
         DEBUG.Log("[SetGiftBox][get:{0}][total:{1}]", get_dia, total_dia);
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(AdMob.AdvertIndicator);
         if (Node.World == null) return;
         giftBox?.SetActive(true);
         ribbonBox?.SetActive(true);

@@ -106,7 +106,10 @@ public sealed class PopupBuyMusic : Component, Popup
         _goOKButton?.SetActive(false);
         var info = MyGameInfo.I;
         if (_sprAlbum != null) _sprAlbum.SpriteName = music_info.GetFileName();
-        var chart = music_info.GetMusicNoteData(KEY_TYPE._4KEY, DIFFICULTY_TYPE.EASY);
+        // The chart the album is showing (its key count and difficulty), so the popup names what the player chose.
+        var user = UserInfo.I;
+        var chart = music_info.GetMusicNoteData(user.GetKeyType(), user.GetDifficultyType())
+            ?? music_info.GetMusicNoteData(KEY_TYPE._4KEY, DIFFICULTY_TYPE.EASY);
         if (chart != null) music?.Init(0, Music.JacketY, 0, 1, 1, 1, chart, music_info);
         if (_labelBPMValue != null) _labelBPMValue.Text = music_info.GetBPM().ToString(CultureInfo.InvariantCulture);
         if (_labelPreview != null) _labelPreview.Text = info.GetText(1065);

@@ -1,4 +1,5 @@
 using Velkor.Content.Packs;
+using Velkor.Engine.Platform;
 
 namespace Velkor.Tools.Packs;
 
@@ -53,7 +54,21 @@ public sealed class PackCommand : IToolCommand
 
     private static void List(string pack, TextWriter output)
     {
-        var complete = new VelkorMusicPacking().UnpackingFile(Read(pack), out var names, out var sizes, out _);
+        var bytes = Read(pack);
+        // The reader logs what it could not read for the game's log; here the one line below says it.
+        var console = EngineLog.ToConsole;
+        EngineLog.ToConsole = false;
+        bool complete;
+        List<string>? names;
+        List<int>? sizes;
+        try
+        {
+            complete = new VelkorMusicPacking().UnpackingFile(bytes, out names, out sizes, out _);
+        }
+        finally
+        {
+            EngineLog.ToConsole = console;
+        }
         if (names == null || sizes == null) throw new ToolException($"{pack} is not a music pack");
         for (var i = 0; i < sizes.Count; i++) output.WriteLine($"{sizes[i],10}  {(i < names.Count ? names[i] : "?")}");
         if (!complete) throw new ToolException($"{pack} is cut short: not every entry's bytes are there");

@@ -25,15 +25,24 @@ public sealed record ShippedSong(string Title, string ChartPath, int Bpm, MusicT
     /// </summary>
     public static ShippedSong? Find(string? assets, string chart)
     {
-        if (assets == null) return null;
-        var table = Path.Combine(assets, "TableData", "MusicTable.txt");
-        if (!File.Exists(table)) return null;
-        var rows = MgrTable.ConvertDataToList<MusicTable>(File.ReadAllText(table));
+        var rows = Rows(assets);
+        if (assets == null || rows.Count == 0) return null;
         var name = File.Exists(chart) ? Path.GetFileNameWithoutExtension(chart) : chart.Trim();
         var row = rows.Find(r => string.Equals(r.file_name, name, StringComparison.OrdinalIgnoreCase))
             ?? (File.Exists(chart) ? null : rows.Find(r => string.Equals(r.title, name, StringComparison.OrdinalIgnoreCase)));
         if (row == null) return null;
         var path = File.Exists(chart) ? chart : Path.Combine(assets, ChartFile.PathOf(row.file_name));
         return new ShippedSong(row.title, path, row.bpm, row);
+    }
+
+    /// <summary>The shipped titles nearest to a --chart argument that names none, as the game's --play suggests them.</summary>
+    public static IReadOnlyList<string> Closest(string? assets, string chart) =>
+        SongFinder.Closest(Rows(assets).Select(r => r.title), chart);
+
+    private static List<MusicTable> Rows(string? assets)
+    {
+        if (assets == null) return [];
+        var table = Path.Combine(assets, "TableData", "MusicTable.txt");
+        return File.Exists(table) ? MgrTable.ConvertDataToList<MusicTable>(File.ReadAllText(table)) : [];
     }
 }

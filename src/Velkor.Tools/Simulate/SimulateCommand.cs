@@ -35,7 +35,7 @@ public sealed class SimulateCommand : IToolCommand
                               earned went past the maximum: a clean play scores exactly the maximum. 0 otherwise.
           feverBonus          the same for the fever part
           maxCombo            the longest run of notes without a miss
-          judgement           counts per grade: [RYX, EXCELLENT, GREATE, GOOD, MISS]
+          judgement           counts per grade: [RYX, EXCELLENT, GREAT, GOOD, MISS]
           isGameOver          whether the life gauge ran out
           endTune             the play clock (in tunes) when the play ended
           frames              frames simulated
@@ -123,7 +123,8 @@ public sealed class SimulateCommand : IToolCommand
         if (o.Keys < 3 || o.Keys > 5) throw ToolException.Usage($"--keys {o.Keys}: only 3 to 5 keys can be played");
         if (o.Keys == 3 && o.Difficulty != 0) throw ToolException.Usage("3-key songs have one chart: --difficulty easy");
         if (!(o.Fps >= 1 && o.Fps <= 100000)) throw ToolException.Usage("--fps must be between 1 and 100000");
-        var shipped = ShippedSong.Find(o.AssetsRoot ?? Resources.LocateAssetsOrNull(), chart);
+        var assets = o.AssetsRoot ?? Resources.LocateAssetsOrNull();
+        var shipped = ShippedSong.Find(assets, chart);
         if (shipped != null)
         {
             chart = shipped.ChartPath;
@@ -131,7 +132,12 @@ public sealed class SimulateCommand : IToolCommand
             if (!hasLevel) o.Level = shipped.Level(o.Keys, o.Difficulty);
             if (o.Level == 0) throw ToolException.Usage($"\"{shipped.Title}\" has no {o.Keys}-key {DifficultyNames[o.Difficulty]} chart");
         }
-        else if (!hasBpm) throw ToolException.Usage($"{chart} is neither a shipped song nor a chart of one: give its --bpm");
+        else if (!hasBpm)
+        {
+            var closest = File.Exists(chart) ? [] : ShippedSong.Closest(assets, chart);
+            var hint = closest.Count == 0 ? "" : " (closest: " + string.Join(", ", closest.Select(t => "\"" + t + "\"")) + ")";
+            throw ToolException.Usage($"{chart} is neither a shipped song nor a chart of one{hint}; a chart of your own needs its --bpm");
+        }
         if (!(o.Bpm > 0)) throw ToolException.Usage("--bpm must be positive");
         if (o.Level < 1) throw ToolException.Usage("--level must be 1 or more");
         o.ChartText = ToolFiles.ReadText(chart, "chart");

@@ -228,7 +228,7 @@ public sealed class MultiResultTests
         if (!searchesAnew) return;
 
         // The search found nobody: the view is still there to leave.
-        Indicator.I.Hide();
+        Indicator.I.HideAll();
         view.OnExit();
         Assert.Equal(SCREEN_INDEX.ALBUM, s.Scene.Manager.curScreenIndex);
     }

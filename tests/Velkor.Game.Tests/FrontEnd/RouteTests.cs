@@ -62,8 +62,8 @@ public class RouteTests
 
         var result = h.Manager.FindScreen(SCREEN_INDEX.RESULT)!.GetComponentInChildren<AlbumResult>()!;
         Assert.True(h.RunUntil(() => result._isDirectOver, 10));
-        h.Headless.RunFrames(2);
-        // The first result advises on the graphic options (popup 20).
+        h.Headless.RunFor(AlbumResult.GRAPHIC_ADVICE_DELAY + 0.1);
+        // The first result advises on the graphic options (popup 20), once it has stood alone a moment.
         var popup = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<Velkor.Screens.Popups.PopupBase>().Single();
         Assert.Equal(20, popup._iIndex);
         h.Click(popup._btnOK!.Node);

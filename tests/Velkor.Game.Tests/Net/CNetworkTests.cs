@@ -53,7 +53,7 @@ public class LoginChainTests
         using var h = new NetHarness();
         h.Fake.Reply<Packet_ReqAppVersion>("""{"res":0,"ver":"1.9.5","url":""}""")
             .Reply<Packet_ReqAccountID>("""{"res":3}""");
-        Velkor.Screens.Indicator.I!.Show(false);
+        Velkor.Screens.Indicator.I!.Show(false, Velkor.Net.CNetwork.LoginIndicator);
         h.Network.ReqAppVersion();
         h.Headless.RunFrames(5);
         Assert.Equal(["[LoginStep #3][ReqAppVersion]", "[LoginStep #4][ResAppVersion]", "[LoginStep #5][ReqAccountID]", "[LoginStep #6][ResAccountID]", "[Packet is failed]"],

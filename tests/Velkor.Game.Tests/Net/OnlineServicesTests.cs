@@ -141,7 +141,7 @@ public class GameCenterReplyTests
     public void A_failed_or_malformed_reply_keeps_the_game_offline(string reply, bool logged)
     {
         using var h = new NetHarness();
-        Velkor.Screens.Indicator.I!.Show(false);
+        Velkor.Screens.Indicator.I!.Show(false, Velkor.Net.CNetwork.LoginIndicator);
         NativeManager.SendReply(NativeManager.GameCenterLoginCallback, reply);
         h.Headless.RunFrames(2);
         Assert.False(h.Network.IsOnline());

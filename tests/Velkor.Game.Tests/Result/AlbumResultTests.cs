@@ -72,6 +72,52 @@ public sealed class AlbumResultTests
     }
 
     [Fact]
+    public void The_graphics_advice_comes_after_the_finished_result_has_stood_alone_and_only_once()
+    {
+        using var scene = new ResultScene();
+        scene.Open(900, [50, 0, 3, 0, 1], before: _ => GameServices.Preferences.SetInt("Graphic", 0));
+        scene.Headless.RunFor(2.6);
+        Assert.True(scene.Album._isDirectOver);
+        Assert.Empty(Velkor.Screens.Popups.PopupManager.I!.popupList);
+        scene.Headless.RunFor(AlbumResult.GRAPHIC_ADVICE_DELAY);
+        var advice = Assert.IsType<Velkor.Screens.Popups.PopupBase>(Assert.Single(Velkor.Screens.Popups.PopupManager.I.popupList));
+        Assert.Equal(AlbumResult.POPUP_GRAPHIC_OPTION, advice._iIndex);
+        Assert.False(scene.User.CheckGraphicOption());
+    }
+
+    [Fact]
+    public void A_result_left_before_the_advice_offers_it_on_the_next_result()
+    {
+        using var scene = new ResultScene();
+        scene.Open(900, [50, 0, 3, 0, 1], before: _ => GameServices.Preferences.SetInt("Graphic", 0));
+        scene.Headless.RunFor(2.6);
+        scene.Press(Key.Escape);
+        scene.Headless.RunFor(AlbumResult.GRAPHIC_ADVICE_DELAY);
+        Assert.Empty(Velkor.Screens.Popups.PopupManager.I!.popupList);
+        Assert.True(scene.User.CheckGraphicOption());
+    }
+
+    [Theory]
+    [InlineData(new Key[0], SCREEN_INDEX.GAMELOAD)]
+    [InlineData(new[] { Key.Left }, SCREEN_INDEX.ALBUM)]
+    [InlineData(new[] { Key.Left, Key.Left }, SCREEN_INDEX.ALBUM)] // Ranking is not usable offline: the ring stays on Quit
+    [InlineData(new[] { Key.Left, Key.Right }, SCREEN_INDEX.GAMELOAD)]
+    [InlineData(new[] { Key.Tab }, SCREEN_INDEX.ALBUM)]            // Tab wraps round past Ranking to Quit
+    public void The_buttons_wear_the_focus_ring_from_play_again_and_enter_presses_the_ringed_one(Key[] keys, SCREEN_INDEX next)
+    {
+        using var scene = new ResultScene();
+        scene.Open(900, [50, 0, 3, 0, 1]);
+        scene.Headless.RunFor(3);
+        var ui = scene.Headless.Engine.Ui;
+        Assert.Same(scene.Album._goPlayAgain, ui.ActiveFocusGroup?.Focused);
+        Assert.NotNull(scene.Album._goPlayAgain!.Node.Find("FocusRing"));
+        foreach (var key in keys) scene.Press(key);
+        scene.Press(Key.Enter);
+        scene.Headless.RunFor(1.2);
+        Assert.Equal(next, scene.Manager.curScreenIndex);
+    }
+
+    [Fact]
     public void Back_leaves_for_the_album_only_once_the_animations_are_over_and_ranking_stays_disabled_offline()
     {
         using var scene = new ResultScene();

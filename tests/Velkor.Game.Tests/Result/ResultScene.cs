@@ -22,6 +22,7 @@ internal sealed class ResultScene : IDisposable
     public ResultScene(string moreTexts = "")
     {
         DataFixtures.WriteTables(_world, [DataFixtures.MusicRow("Song", "2_1", 1, 2, 3, 4)]);
+        _world.Asset("TableData/popup_english", "id\ttype\ttitle\tcontent\timg\tbtn01\tbtn02\n69\t1\tOffline\tNo network\t0\tOK\tNo\n20\t1\tGraphics\tLower the quality\t0\tOK\t\n");
         _world.Asset("TableData/text_english", "id\ttext\n1051\tPlay Again\n1053\tQuit\n1059\tRanking\n1071\tMax Combo\n1076\tRecent Records\n8014\t4 Keys\n8017\tNORMAL\n8019\tLv.\n" + moreTexts);
         Headless = new HeadlessEngine(_world.AssetsPath, _world.DataPath);
         Velkor.GameHost.Bind(Headless.Engine);

@@ -105,6 +105,37 @@ public class ScreenManagerTests
     }
 
     [Fact]
+    public void Two_flows_showing_the_busy_indicator_each_hide_only_their_own_hold()
+    {
+        using var h = new PlayHarness();
+        var indicator = Indicator.I!;
+        object advert = new(), request = new();
+        indicator.Show(true, advert);
+        indicator.Show(true, request);
+        indicator.Hide(request);
+        Assert.True(indicator.CheckView());
+        indicator.Hide(request); // a second completion of the same flow changes nothing
+        Assert.True(indicator.CheckView());
+        indicator.Hide(advert);
+        Assert.False(indicator.CheckView());
+    }
+
+    [Fact]
+    public void A_finished_request_leaves_the_adverts_indicator_on()
+    {
+        using var h = new Velkor.Game.Tests.Net.NetHarness();
+        h.Fake.Reply<Velkor.Net.Packet_ReqCashMulti>("""{"res":0}""");
+        Indicator.I!.Show(true, Velkor.Shop.AdMob.AdvertIndicator);
+        var answered = false;
+        h.Network.ReqMultiPlay(1, _ => answered = true);
+        h.Headless.RunFrames(5);
+        Assert.True(answered);
+        Assert.True(h.IndicatorShown);
+        Indicator.I.Hide(Velkor.Shop.AdMob.AdvertIndicator);
+        Assert.False(h.IndicatorShown);
+    }
+
+    [Fact]
     public void The_busy_indicator_hides_itself_after_its_time_out_and_tells_the_flow()
     {
         using var h = new PlayHarness();
@@ -112,7 +143,7 @@ public class ScreenManagerTests
         var told = false;
         indicator.TimedOut += () => told = true;
         indicator.SetIndicatorTime(2);
-        indicator.Show(true);
+        indicator.Show(true, this);
         h.Headless.RunFor(1);
         Assert.True(indicator.CheckView());
         h.Headless.RunFor(1.5);

@@ -12,9 +12,19 @@ public sealed class GameOver : Component
 
     public void Play()
     {
+        ClearStage();
         Node.SetActive(true);
         _started = true;
         Node.GetComponent<Animation>()?.Play();
+    }
+
+    // The banner stands where the combo and the last judgement mark are: they step aside for it.
+    private void ClearStage()
+    {
+        if (Node.Parent is not { } hud) return;
+        hud.Find("comboNumber")?.SetActive(false);
+        hud.Find("comboView")?.SetActive(false);
+        for (var i = 0; i < 5; i++) hud.FindInDescendants("judgement" + i)?.SetActive(false);
     }
 
     protected override void Update()

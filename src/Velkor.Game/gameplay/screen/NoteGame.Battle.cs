@@ -72,7 +72,7 @@ public sealed partial class NoteGame
         isLoadComplete = true;
         _waitTime = 0;
         Indicator.I?.SetIndicatorTime(MULTI_INDICATOR_TIME);
-        Indicator.I?.Show(true);
+        Indicator.I?.Show(true, this);
         if (loding_text != null)
         {
             loding_text.Text = MyGameInfo.I.GetText(TEXT_WAIT_ENEMY);
@@ -100,7 +100,7 @@ public sealed partial class NoteGame
             }
             if (_user.isEnemyLoadComplete || _user.isEnemyDisconnect)
             {
-                Indicator.I?.Hide();
+                Indicator.I?.Hide(this);
                 loding_text?.Node.SetActive(false);
                 isMultiStart = true;
                 SetReadyStatus(true);
@@ -189,7 +189,7 @@ public sealed partial class NoteGame
         readyObject?.SetActive(false);
         _readyRunning = false;
         isMultiStart = true;
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(this);
         loding_text?.Node.SetActive(false);
         NativeCall_MultiPlay.Instance.leaveRoom();
         _multiLosePopup?.Init(_isGameStart);

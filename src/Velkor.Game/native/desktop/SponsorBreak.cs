@@ -128,7 +128,7 @@ public sealed class SponsorBreak : Component
         // The busy indicator holds the screens under the break (their buttons and back key) for
         // as long as it lasts; the advert reply hides it.
         Screens.Indicator.I?.SetIndicatorTime(float.PositiveInfinity);
-        Screens.Indicator.I?.Show(true);
+        Screens.Indicator.I?.Show(true, Shop.AdMob.AdvertIndicator);
         _countdown = Node.Find("Countdown")?.GetComponent<Label>();
         _hint = Node.Find("Hint")?.GetComponent<Label>();
         _bar = Node.Find("Bar")?.GetComponent<Sprite>();

@@ -90,7 +90,7 @@ public sealed partial class Album
         StopPreview();
         _focusZone = FocusZone.Disc;
         var front = diskController.disks[diskController.diskIndex].Node;
-        focus?.Show(front, 170, 170);
+        focus?.ShowRound(front, 170);
     }
 
     protected override void Update()
@@ -99,7 +99,7 @@ public sealed partial class Album
         if (engine == null) return;
         if (StepSearchInput()) return;
         if (_focusZone == FocusZone.Disc && diskController != null && focus != null)
-            focus.Show(diskController.disks[diskController.diskIndex].Node, 170, 170);
+            focus.ShowRound(diskController.disks[diskController.diskIndex].Node, 170);
         StepPreview(engine.Time.UnscaledDeltaTime);
         // The key that opened the album is not also a key on it.
         if (engine.Time.FrameCount == _createdFrame) return;

@@ -95,7 +95,7 @@ public sealed class Notice : Component, Popup
     {
         PopupManager.I?.AddPopup(this);
         Node.SetActive(true);
-        Indicator.I?.Show(false);
+        Indicator.I?.Show(false, this);
         StartRoutine(LoadTexture());
     }
 
@@ -116,7 +116,7 @@ public sealed class Notice : Component, Popup
             if (i == 0)
             {
                 // Without its first picture the notice closes, for this run only: the next start tries again.
-                Indicator.I?.Hide();
+                Indicator.I?.Hide(this);
                 Loaded = true;
                 Close();
                 yield break;
@@ -135,7 +135,7 @@ public sealed class Notice : Component, Popup
         currentPage = 0;
         ShowPage(0, true);
         notice_Obj?.SetActive(true);
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(this);
         Loaded = true;
     }
 
@@ -218,6 +218,6 @@ public sealed class Notice : Component, Popup
     {
         PopupManager.I?.RemovePopup(this);
         // Closed while its pictures were still on their way: the indicator goes with the notice.
-        if (!Loaded) Indicator.I?.Hide();
+        if (!Loaded) Indicator.I?.Hide(this);
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameCenter : Component
         if (parts.Length < 2)
         {
             DEBUG.LogError("[Login Result is failed]");
-            Indicator.I?.Hide();
+            Indicator.I?.Hide(Velkor.Net.CNetwork.LoginIndicator);
             return;
         }
         if (network == null) return;

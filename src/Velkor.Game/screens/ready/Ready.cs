@@ -176,7 +176,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
         var user = UserInfo.I;
         var song = user._musicinfoCurrPlay;
         if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
-        Indicator.I?.Show(true);
+        Indicator.I?.Show(true, this);
         // A player writes only under the id the game server signed in.
         var player = Velkor.Native.GameServicesAccount.I.PlayerId;
         var file = song.GetFileName();
@@ -186,7 +186,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             // The lists change only when the database did; otherwise the player is told.
             if (!ok)
             {
-                Indicator.I?.Hide();
+                Indicator.I?.Hide(this);
                 PopupManager.I?.OpenPopup(CloudMyMusicStore.POPUP_WRITE_FAILED);
                 return;
             }
@@ -207,7 +207,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
             addBookmark?.SetActive(myMusicAsyncResult != 1);
             removeBookmark?.SetActive(myMusicAsyncResult == 1);
             myMusicAsyncResult = 0;
-            Indicator.I.Hide();
+            Indicator.I.Hide(this);
         }
         // A started play takes no more keys or clicks.
         if (_starting && focusGroup != null) focusGroup.Enabled = false;

@@ -21,6 +21,7 @@ public sealed class SongInfoUI : Component
     public MusicNoteData? _music_note_data;
     public Label? _bpmValue;
     public Label? _textBPM, _textSpeed, _textBestScore, _textScore;
+    public const int TEXT_NO_RECORD = 1014;
     public Sprite? _sprGrade;
     public Node? _objYoutubeLink;
     public string _strYoutubeLink = "0";
@@ -46,7 +47,8 @@ public sealed class SongInfoUI : Component
         if (song == null || _music_note_data == null) return;
         music?.Init(-20, -1, -1, scale, scale, scale, _music_note_data, song);
         if (_bpmValue != null) _bpmValue.Text = "(" + song.GetBPM().ToString(CultureInfo.InvariantCulture) + ")";
-        if (_textScore != null) _textScore.Text = MyGameInfo.I.GetText(1013);
+        // A chart never played has no best score to show: say so rather than a bare "Score".
+        if (_textScore != null) _textScore.Text = MyGameInfo.I.GetText(TEXT_NO_RECORD);
         _sprGrade?.Node.SetActive(false);
         var best = user.GetBestScore(_music_note_data.id);
         if (best > 0)

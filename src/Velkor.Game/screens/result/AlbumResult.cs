@@ -19,6 +19,8 @@ public sealed class AlbumResult : Component
     public const float DELAY = 1f;
     public const int TEXT_MAX_COMBO = 1071, TEXT_RANKING = 1059, TEXT_EXIT = 1053, TEXT_PLAY_AGAIN = 1051;
     public const int POPUP_GRAPHIC_OPTION = 20;
+    /// <summary>Seconds the finished result stands alone before the graphics advice is offered.</summary>
+    public const float GRAPHIC_ADVICE_DELAY = 1.5f;
     public static readonly Color DisabledTint = new(0.45f, 0.45f, 0.5f);
 
     public ResultSongPanel? music;
@@ -34,6 +36,8 @@ public sealed class AlbumResult : Component
     public Button? _goPlayAgain;
     public Label?[] _judgeObject = new Label?[5];
     public Animation? _goStartAni;
+    /// <summary>The keyboard's ring over the buttons; it starts on Play Again, so Enter plays again.</summary>
+    public FocusGroup? focusGroup;
 
     public int[] _targetNums = new int[(int)RESULT_TEXT.COUNT];
     public float _startTime;
@@ -235,14 +239,24 @@ public sealed class AlbumResult : Component
     {
         if (_destroyed) return;
         var user = UserInfo.I;
-        if (user.CheckGraphicOption() && !user.isEventBuild)
-        {
-            user.SetGraphicOption();
-            PopupManager.I?.OpenPopup(POPUP_GRAPHIC_OPTION);
-        }
+        // The one-time graphics advice waits until the player has seen the score and the grade.
+        if (user.CheckGraphicOption() && !user.isEventBuild) Wait(GRAPHIC_ADVICE_DELAY, OfferGraphicAdvice);
         _isDirectOver = true;
         _goExit?.Node.SetActive(true);
         _goPlayAgain?.Node.SetActive(true);
+        focusGroup?.Focus(_goPlayAgain);
+    }
+
+    /// <summary>
+    /// Opens the advice unless the player is already leaving or answering another popup; it counts
+    /// as given only once shown, so a result left early offers it again next time.
+    /// </summary>
+    private void OfferGraphicAdvice()
+    {
+        var user = UserInfo.I;
+        if (_destroyed || _leaving || !user.CheckGraphicOption() || PopupManager.I?.CheckPopup() == true) return;
+        user.SetGraphicOption();
+        PopupManager.I?.OpenPopup(POPUP_GRAPHIC_OPTION);
     }
 
     public void OnExit()

@@ -18,7 +18,7 @@ public static class BattleSearch
         }
         // Shown first, so that matchmaking's receiver may set its own limit on it.
         Indicator.I?.SetIndicatorTime(INDICATOR_TIME);
-        Indicator.I?.Show(true);
+        Indicator.I?.Show(true, Battle.MultiPlayAction.SearchIndicator);
         NativeCall_MultiPlay.Instance.startQuickGame();
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class MultiResult : Component
         else
         {
             Indicator.I?.SetIndicatorTime(ENEMY_RESULT_WAIT + 5f);
-            Indicator.I?.Show(true);
+            Indicator.I?.Show(true, this);
         }
     }
 
@@ -170,7 +170,7 @@ public sealed partial class MultiResult : Component
         if (!user.isGetEnemyResult && !user.isEnemyDisconnect && !timedOut) return;
         if (!user.isGetEnemyResult)
             DEBUG.LogWarning("[MultiResult] no result from the opponent ({0}): decided on its last score {1}", timedOut ? "timed out" : "gone", user.enemyScore);
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(this);
         SetInfo();
     }
 

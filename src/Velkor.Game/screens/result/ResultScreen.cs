@@ -124,6 +124,9 @@ public static class ResultScreen
         album._goExit.Clicked += _ => album.OnExit();
         album._goPlayAgain = IconButton(view, "PlayAgain", "icon_retry", 300, "button_pink", "button_pink_press");
         album._goPlayAgain.Clicked += _ => album.OnPlayAgain();
+        // The arrows and Tab move a ring over the buttons once they show; Enter presses the ringed one.
+        album.focusGroup = view.AddComponent<FocusGroup>().Add(album._goRanking, album._goExit, album._goPlayAgain);
+        album.focusGroup.Axes = FocusAxes.Horizontal;
     }
 
     internal static Button IconButton(Node view, string name, string icon, float x, string sprite, string pressed)

@@ -10,6 +10,8 @@ namespace Velkor.Screens.Settings;
 /// </summary>
 public static class LanguageChange
 {
+    private static readonly object Holder = new();
+
     public static void Apply(LANGUAGE eLanguageType)
     {
         if (eLanguageType is <= LANGUAGE.NONE or > LANGUAGE.TCHINESE)
@@ -17,7 +19,7 @@ public static class LanguageChange
             DEBUG.LogError("[ChangeLanguage][not a language:{0}]", (int)eLanguageType);
             return;
         }
-        Indicator.I?.Show(true);
+        Indicator.I?.Show(true, Holder);
         UserInfo.I.SetLanguage(eLanguageType);
         GameDataManager.I.LoadJSON_PopupData();
         GameDataManager.I.LoadJSON_TextData();
@@ -26,6 +28,6 @@ public static class LanguageChange
         MainSystemManager.LoadScreen(SCREEN_INDEX.BOTTOM_INFO);
         MainSystemManager.LoadScreen(SCREEN_INDEX.ALBUM);
         BGM.Instance?.Play(BGM_INDEX.BASE);
-        Indicator.I?.Hide();
+        Indicator.I?.Hide(Holder);
     }
 }

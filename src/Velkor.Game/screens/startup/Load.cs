@@ -66,7 +66,7 @@ public sealed class Load : Component
         if (_started) return;
         _started = true;
         DEBUG.Log("[LoginStep #1][OnStart]");
-        Indicator.I?.Show(false);
+        Indicator.I?.Show(false, Velkor.Net.CNetwork.LoginIndicator);
         var user = UserInfo.I;
         user.SettingMusicInfo();
         user.LoadCustomInfo();

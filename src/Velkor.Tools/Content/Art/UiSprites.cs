@@ -6,6 +6,8 @@ namespace Velkor.Tools.Content.Art;
 public sealed class UiSprites(ArtKit kit)
 {
     private const string Group = "ui";
+    /// <summary>The round focus ring's radius in its 128-pixel picture; the game sizes the picture from it.</summary>
+    public const float RoundRingRadius = 56f;
 
     public IEnumerable<SpriteJob> Jobs()
     {
@@ -19,6 +21,7 @@ public sealed class UiSprites(ArtKit kit)
         yield return Job("pause_panel", () => Popup(512, 320, "PAUSE", Cyan));
         yield return Job("fail_panel", () => Popup(512, 320, "FAILED", Red));
         yield return Job("focus_ring", FocusRing);
+        yield return Job("focus_ring_round", FocusRingRound);
         yield return Job("button_base", () => Button(false, Cyan));
         yield return Job("button_base_press", () => Button(true, Cyan));
         yield return Job("button_pink", () => Button(false, Magenta));
@@ -126,6 +129,16 @@ public sealed class UiSprites(ArtKit kit)
         var shape = Shapes.RoundRect(10, 10, 76, 76, 22);
         c.Glow(Shapes.Outline(shape, 3f), Cyan, 7f, 0.9f);
         c.Fill(Shapes.Outline(shape, 4f), Rgba.White);
+        return c;
+    }
+
+    /// <summary>The keyboard focus around something round (the album's discs): the same rim as a circle, stretched whole.</summary>
+    private static Canvas FocusRingRound()
+    {
+        var c = new Canvas(128, 128);
+        var ring = Shapes.Ring(64, 64, RoundRingRadius, 4f);
+        c.Glow(ring, Cyan, 7f, 0.9f);
+        c.Fill(ring, Rgba.White);
         return c;
     }
 
