@@ -10,13 +10,17 @@ namespace Velkor.LoadTest;
 
 /// <summary>
 /// The battle load: N pairs matched on loopback (with Redis, each pair split over two server instances), each
-/// side sending 20 battle messages a second to the other for the run; every message carries its sequence
-/// number, so the receiver measures the time through the server and notices a lost or reordered one.
+/// side sending 20 battle messages a second to the other for the run. Each pair introduces itself, the host
+/// chooses a chart and both load it, as games do, so the scores that follow pass the relay's checks; every
+/// score is its sequence number, so the receiver measures the time through the server (from the sender's
+/// clock of that number) and notices a lost or reordered one.
 /// </summary>
 public static class BattleLoad
 {
     public const int MAX_PAIRS = 500;
     public const int PER_SECOND = 20;
+    /// <summary>Neon Harbor, 4 keys, easy: "Chart|141".</summary>
+    private const int CHART = 141;
 
     public static async Task<BattleReport> RunAsync(int pairs, TimeSpan time, string? redis, TextWriter? progress = null)
     {
@@ -51,6 +55,18 @@ public static class BattleLoad
                 await b.ExpectAsync(MatchFrames.WaitGame);
                 await a.ExpectAsync(MatchFrames.StartGame);
                 await b.ExpectAsync(MatchFrames.StartGame);
+                a.Peer = b;
+                b.Peer = a;
+                await a.SendMessageAsync(new UserInfoMessage("a", 999, 0, players[2 * i].PlayerId, "q0", "non").Encode());
+                await b.SendMessageAsync(new UserInfoMessage("b", 0, 0, players[2 * i + 1].PlayerId, "q0", "non").Encode());
+                await b.ExpectAsync(MatchFrames.MessageReceived);
+                await a.ExpectAsync(MatchFrames.MessageReceived);
+                await a.SendMessageAsync(new ChartMessage(CHART).Encode());
+                await b.ExpectAsync(MatchFrames.MessageReceived);
+                await a.SendMessageAsync(new LoadCompleteMessage().Encode());
+                await b.SendMessageAsync(new LoadCompleteMessage().Encode());
+                await b.ExpectAsync(MatchFrames.MessageReceived);
+                await a.ExpectAsync(MatchFrames.MessageReceived);
                 a.StartReading();
                 b.StartReading();
             }
@@ -95,8 +111,14 @@ public static class BattleLoad
         private Task _reading = Task.CompletedTask;
         private long _sent, _received, _outOfOrder, _errors;
         private int _lastSeen = -1;
+        // When each numbered score left, for the opponent to measure its arrival against.
+        private readonly long[] _sentAt = new long[60 * PER_SECOND + 1];
 
         private Side(VirtualPlayer player) => _player = player;
+
+        public Side? Peer { get; set; }
+
+        public Task SendMessageAsync(string text) => SendAsync(MatchFrames.SendMessage(text));
 
         public IEnumerable<double> Latencies => _latencies;
         public long Sent => _sent;
@@ -132,8 +154,7 @@ public static class BattleLoad
 
         public void StopCounting() => _counting = false;
 
-        /// <summary>Message i goes at start + i / 20 s as a "UserInfo|" (which every check lets through) with
-        /// i as its win points and the send time in its nickname.</summary>
+        /// <summary>Message i goes at start + i / 20 s as "Score|i" (a score that keeps pace with any chart).</summary>
         public async Task SendForAsync(TimeSpan time)
         {
             var start = Stopwatch.GetTimestamp();
@@ -142,9 +163,8 @@ public static class BattleLoad
             {
                 var due = TimeSpan.FromSeconds((double)i / PER_SECOND) - Stopwatch.GetElapsedTime(start);
                 if (due > TimeSpan.Zero) await Task.Delay(due);
-                long now = Stopwatch.GetTimestamp();
-                string text = new UserInfoMessage("lt" + now, 0, i, _player.PlayerId, "q0", "non").Encode();
-                await SendAsync(MatchFrames.SendMessage(text));
+                Volatile.Write(ref _sentAt[i], Stopwatch.GetTimestamp());
+                await SendAsync(MatchFrames.SendMessage(new ScoreMessage(i).Encode()));
                 Interlocked.Increment(ref _sent);
             }
         }
@@ -161,15 +181,16 @@ public static class BattleLoad
                     string frame = Encoding.UTF8.GetString(_buffer, 0, result.Count);
                     if (!_counting) continue;
                     if (!MatchFrames.TryParseReply(frame, out var name, out var text) || name != MatchFrames.MessageReceived
-                        || !BattleMessages.TryParse(text, out var message) || message is not UserInfoMessage info)
+                        || !BattleMessages.TryParse(text, out var message) || message is not ScoreMessage score
+                        || score.Score is < 0 or > 60 * PER_SECOND)
                     {
                         if (Interlocked.Increment(ref _errors) <= 3) Console.Error.WriteLine("battle: unexpected " + frame);
                         continue;
                     }
-                    long sentAt = long.Parse(info.NickName[2..], System.Globalization.CultureInfo.InvariantCulture);
+                    long sentAt = Volatile.Read(ref Peer!._sentAt[score.Score]);
                     _latencies.Enqueue(Stopwatch.GetElapsedTime(sentAt, now).TotalMilliseconds);
-                    if (info.WinPoint != _lastSeen + 1) Interlocked.Increment(ref _outOfOrder);
-                    _lastSeen = info.WinPoint;
+                    if (score.Score != _lastSeen + 1) Interlocked.Increment(ref _outOfOrder);
+                    _lastSeen = score.Score;
                     Interlocked.Increment(ref _received);
                 }
             }

@@ -15,6 +15,7 @@ using Velkor.Server.Data;
 using Velkor.Server.GameApi;
 using Velkor.Server.Hosting;
 using Velkor.Server.Matchmaking;
+using Velkor.Server.Matchmaking.Rival;
 using Velkor.Server.Storage;
 
 namespace Velkor.Server;
@@ -33,6 +34,7 @@ public static class ServerHost
         try
         {
             await db.MigrateAsync(ct);
+            await CloudStore.FillOrderColumnsAsync(db, ct);
             backplane = string.IsNullOrEmpty(options.Redis)
                 ? new MemoryBackplane()
                 : await RedisBackplane.ConnectAsync(options.Redis, options.Clock, NullLogger.Instance);
@@ -68,12 +70,14 @@ public static class ServerHost
         else builder.Logging.AddJsonConsole();
 
         var clock = options.Clock;
+        var names = new NameRules(data.Filter, RivalProfiles.Default.NickNames);
         var sessions = new Sessions(db);
         builder.Services.AddSingleton(sessions);
         var app = builder.Build();
         app.UseMiddleware<RequestLog>();
         var matchmaker = new Matchmaker(backplane, new BattleCharts(data), options.Settings, clock,
-            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Matchmaking"));
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Matchmaking"),
+            records: new BattleRecordStore(db, clock));
         app.MapMatchmaking(matchmaker, sessions, clock);
 
         app.MapGet(ApiPaths.Health, async (HttpContext http) =>
@@ -91,10 +95,12 @@ public static class ServerHost
             }
         });
         var accounts = new AccountStore(db, clock);
-        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock));
-        app.MapAccounts(data, new PlayerStore(db, clock), sessions, new LeaderboardStore(db, clock),
+        var players = new PlayerStore(db, clock);
+        var boards = new LeaderboardStore(db);
+        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock), players);
+        app.MapAccounts(data, names, players, sessions, boards,
             new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
-        app.MapCloudDb(new CloudStore(db), sessions, data);
+        app.MapCloudDb(new CloudStore(db), sessions, data, players, accounts, boards, clock);
         app.UsePackAccess(data, sessions, accounts);
         // The generated folder (priced songs' packs, previews, jackets) first, then the packaged files.
         if ((options.GeneratedContentDir ?? ContentEndpoints.GeneratedRoot()) is { Length: > 0 } generated)

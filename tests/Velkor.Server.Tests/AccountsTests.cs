@@ -1,3 +1,5 @@
+using Velkor.Protocol.CloudDb;
+using Velkor.Server.CloudDb;
 using Velkor.Protocol;
 using F = Velkor.Protocol.FormFields;
 
@@ -52,14 +54,18 @@ public class AccountsTests
         foreach (var (nick, score) in new[] { ("A", 300), ("B", 500), ("C", 300), ("D", 100) })
         {
             var p = await server.Client().LoginAsync(nick);
-            Assert.Equal(ResCode.OK, (await p.PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit,
-                (F.LeaderboardId, LeaderboardIds.BEST_SCORE), (F.Score, score))).res);
+            Assert.Equal(ResCode.OK, (await p.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
+                (F.MusicNoteId, "Neon Harbor_4_2"), (F.Score, score), (F.NickName, nick), (F.Country, "KR"))).res);
             players.Add(p);
         }
-        // A lower best score keeps the higher one; total plays keeps the latest.
-        await players[1].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit, (F.LeaderboardId, LeaderboardIds.BEST_SCORE), (F.Score, 1));
-        await players[3].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit, (F.LeaderboardId, LeaderboardIds.TOTAL_PLAYS), (F.Score, 9));
-        await players[3].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit, (F.LeaderboardId, LeaderboardIds.TOTAL_PLAYS), (F.Score, 4));
+        // The best of all charts counts; what a game submits changes nothing.
+        await players[3].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
+            (F.MusicNoteId, "Neon Harbor_4_1"), (F.Score, 50), (F.NickName, "D"), (F.Country, "KR"));
+        Assert.Equal(ResCode.OK, (await players[1].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit,
+            (F.LeaderboardId, LeaderboardIds.BEST_SCORE), (F.Score, int.MaxValue))).res);
+        await players[3].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit, (F.LeaderboardId, LeaderboardIds.WIN_POINTS), (F.Score, int.MaxValue));
+        // Total plays follow the play counter.
+        for (int i = 0; i < 4; i++) await players[3].IncrementAsync(NodePath.Of(CloudDbRules.USER_PLAY, players[3].PlayerId));
 
         var best = await players[3].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.BEST_SCORE));
         Assert.Equal(["B:1:500", "A:2:300", "C:2:300", "D:4:100"], best.entries.Select(e => $"{e.nick_name}:{e.rank}:{e.score}"));
@@ -67,6 +73,7 @@ public class AccountsTests
         var plays = await players[0].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.TOTAL_PLAYS));
         Assert.Equal(4, Assert.Single(plays.entries).score);
         Assert.Equal(0, plays.my_rank);
+        Assert.Empty((await players[0].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.WIN_POINTS))).entries);
         Assert.Equal(ResCode.UNKNOWN_ITEM, (await players[0].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, "x"))).res);
         foreach (var p in players) p.Dispose();
     }

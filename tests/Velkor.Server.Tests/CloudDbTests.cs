@@ -69,7 +69,7 @@ public class CloudDbTests
         Assert.Equal(ResCode.FORBIDDEN, await bob.SetAsync(NodePath.Of(CloudDbRules.TOTAL_PLAY, "Neon Harbor"), DbValue.Of(999)));
         Assert.Equal(ResCode.IMPLAUSIBLE_SCORE, (await bob.IncrementAsync(NodePath.Of(CloudDbRules.TOTAL_PLAY, "Neon Harbor"), 50)).res);
         Assert.Equal(ResCode.IMPLAUSIBLE_SCORE, await ann.SetAsync(annScore.Child("score"), DbValue.Of(9_000_000)));
-        Assert.Equal(ResCode.NICKNAME_REFUSED, await ann.SetAsync(annScore.Child("nick"), DbValue.Of("a|b")));
+        Assert.Equal(ResCode.FORBIDDEN, await ann.SetAsync(annScore.Child("nick"), DbValue.Of("a|b")));
         Assert.Equal(ResCode.BAD_FORM, await ann.SetAsync(annScore.Child("score"), DbValue.Of("lots")));
         Assert.Equal(ResCode.UNKNOWN_ITEM, await ann.SetAsync(NodePath.Of(CloudDbRules.MY_MUSIC, ann.PlayerId, "mymusic", "no_such_song"), DbValue.Of(1L)));
         Assert.Equal(ResCode.BAD_FORM, await ann.SetAsync(annMusic, DbValue.Of("yesterday")));

@@ -71,8 +71,8 @@ public class GameApiTests
             (ResCode.UNKNOWN_ITEM, async () => await ann.PostAsync<Packet_ResScoreTops>(ApiRequests.ScoreTops, (F.MusicNoteId, "No Such Song_4_2"))),
             (ResCode.IMPLAUSIBLE_SCORE, async () => await ann.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
                 (F.MusicNoteId, CHART), (F.Score, 9_000_000), (F.NickName, "Ann"), (F.Country, "KR"))),
-            (ResCode.NICKNAME_REFUSED, async () => await ann.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-                (F.MusicNoteId, CHART), (F.Score, 10), (F.NickName, "A|nn"), (F.Country, "KR"))),
+            (ResCode.FORBIDDEN, async () => await ann.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
+                (F.MusicNoteId, CHART), (F.Score, 10), (F.NickName, "Bob"), (F.Country, "KR"))),
             // Bob's account number with Ann's token, and Ann's player id with Bob's token.
             (ResCode.UNKNOWN_ACCOUNT, async () => await ann.PostAsync<Packet_ResAdReward>(ApiRequests.PlayAd, (F.AccountUid, bob.AccountUid))),
             (ResCode.FORBIDDEN, async () => await bob.PostAsync<Packet_ResAdReward>(ApiRequests.PlayAd, (F.PlayerId, ann.PlayerId), (F.AccountUid, ann.AccountUid))),
@@ -138,10 +138,10 @@ public class GameApiTests
         await players[6].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
             (F.MusicNoteId, CHART), (F.Score, 1), (F.NickName, "P6"), (F.Country, "KR"));
         var top = await players[0].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-            (F.MusicNoteId, CHART), (F.Score, 6500), (F.NickName, "P0 again"), (F.Country, "JP"));
+            (F.MusicNoteId, CHART), (F.Score, 6500), (F.NickName, "P0"), (F.Country, "JP"));
 
         Assert.Equal([7000, 6500, 6000, 5000, 4000], top.scores.Select(s => s.score));
-        Assert.Equal(["P6", "P0 again", "P5", "P4", "P3"], top.scores.Select(s => s.nick_name));
+        Assert.Equal(["P6", "P0", "P5", "P4", "P3"], top.scores.Select(s => s.nick_name));
         foreach (var p in players) p.Dispose();
     }
 }

@@ -13,7 +13,7 @@ public static class AccountEndpoints
     /// <summary>Without a token: a new player with the nickname, and its token. With a valid token: that player
     /// again, with the token it sent, renamed when a nickname is given. An unknown token is refused, so a game
     /// whose stored token was lost signs in anew on purpose rather than by accident.</summary>
-    private static async Task<ResRecord> SignInAsync(HttpContext http, ShippedData data, PlayerStore players, Sessions sessions)
+    private static async Task<ResRecord> SignInAsync(HttpContext http, NameRules names, PlayerStore players, Sessions sessions)
     {
         var form = await ApiEndpoints.ReadFormAsync(http.Request);
         if (form is null) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
@@ -25,7 +25,7 @@ public static class AccountEndpoints
         if (known is not null) http.Items["player"] = known;
         if (known is not null && nick.Length == 0)
             return new SignInReply { player_id = known, nick_name = await players.NickNameAsync(known, ct) ?? "", token = token! };
-        if (NicknameRules.Check(nick, data.Filter) is var res and not ResCode.OK) return ApiEndpoints.Refuse(res);
+        if (names.Check(nick, out nick) is var res and not ResCode.OK) return ApiEndpoints.Refuse(res);
         if (known is not null)
         {
             await players.RenameAsync(known, nick, ct);
@@ -36,24 +36,20 @@ public static class AccountEndpoints
         return new SignInReply { player_id = playerId, nick_name = nick, token = newToken };
     }
 
-    public static void MapAccounts(this IEndpointRouteBuilder app, ShippedData data, PlayerStore players,
+    public static void MapAccounts(this IEndpointRouteBuilder app, ShippedData data, NameRules names, PlayerStore players,
         Sessions sessions, LeaderboardStore boards, AchievementStore achievements, ILogger analytics)
     {
         app.MapPost(ApiRequests.SignIn.Path, async (HttpContext http) =>
         {
-            string reply = ReplyCodec.Write(await SignInAsync(http, data, players, sessions));
+            string reply = ReplyCodec.Write(await SignInAsync(http, names, players, sessions));
             http.Response.ContentType = ReplyCodec.CONTENT_TYPE;
             await http.Response.WriteAsync(reply, http.RequestAborted);
         });
 
-        app.MapApi(ApiRequests.LeaderboardSubmit, async call =>
-        {
-            if (!call.TryText(FormFields.LeaderboardId, 64, out var board) || !LeaderboardIds.All.Contains(board))
-                return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            if (!call.TryInt(FormFields.Score, 0L, int.MaxValue, out long score)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            await boards.SubmitAsync(board, call.PlayerId, score, call.Aborted);
-            return new ResRecord();
-        });
+        // The boards follow the server's own records; the game's report is answered and changes nothing.
+        app.MapApi(ApiRequests.LeaderboardSubmit, call =>
+            Task.FromResult(call.TryText(FormFields.LeaderboardId, 64, out var board) && LeaderboardIds.All.Contains(board)
+                ? new ResRecord() : ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM)));
 
         app.MapApi(ApiRequests.LeaderboardTop, async call =>
         {

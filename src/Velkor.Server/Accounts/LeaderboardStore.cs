@@ -1,21 +1,30 @@
+using System.Data.Common;
 using Velkor.Protocol;
 using Velkor.Server.Storage;
 
 namespace Velkor.Server.Accounts;
 
-/// <summary>The leaderboards: one score per player and board; the best-score board keeps the highest, the others
-/// the latest. Ranks are competition ranks (equal scores share one; the earlier submission lists first).</summary>
-public sealed class LeaderboardStore(Database db, TimeProvider clock)
+/// <summary>The leaderboards, filled from the server's own records, never from a number a game sends: the best
+/// score of the player's stored scores, the play counter "1_user_play/ME", the win points of battles the server
+/// decided. One score per player and board. Ranks are competition ranks (equal scores share one; the earlier submission lists first).</summary>
+public sealed class LeaderboardStore(Database db)
 {
-    public async Task SubmitAsync(string board, string playerId, long score, CancellationToken ct)
+    /// <summary>Sets a player's entry inside the caller's transaction; the best-score board keeps the highest.</summary>
+    public static Task PutAsync(DbSession connection, DbTransaction? tx, string board, string playerId, long score, long now,
+        CancellationToken ct)
     {
         string keep = LeaderboardIds.KeepsHighest(board) ? " WHERE excluded.score > leaderboard.score" : "";
-        await using var gate = await db.WriteGateAsync(ct);
-        await using var connection = await db.OpenAsync(ct);
-        await connection.ExecuteAsync(null,
+        return connection.ExecuteAsync(tx,
             "INSERT INTO leaderboard (board, player_id, score, updated_at) VALUES (@b, @p, @s, @t) " +
             "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at" + keep,
-            ct, ("b", board), ("p", playerId), ("s", score), ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            ct, ("b", board), ("p", playerId), ("s", score), ("t", now));
+    }
+
+    public async Task SetAsync(string board, string playerId, long score, long now, CancellationToken ct)
+    {
+        await using var gate = await db.WriteGateAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await PutAsync(connection, null, board, playerId, score, now, ct);
     }
 
     public async Task<LeaderboardReply> TopAsync(string board, string playerId, CancellationToken ct)

@@ -7,9 +7,10 @@ namespace Velkor.Server.CloudDb;
 
 /// <summary>Who may write where in the cloud database. Everyone signed in reads everything; a player writes only
 /// under their own player id:
-/// "2_user_mymusic/ME/mymusic/FILE" as the moment a song was added; "1_user_play/ME" as a count (set, or increment by one play);
-/// "CHART/ME" as {"score", "nick"} with the score within the chart's limit and a nickname that passes the
-/// filter; the shared "0_total_play/SONG" only by increments of one play. Anything else is refused.</summary>
+/// "2_user_mymusic/ME/mymusic/FILE" as the moment a song was added; "1_user_play/ME" as a count, only by
+/// increments of one play (it is the total-plays leaderboard);
+/// "CHART/ME" as {"score", "nick"} with the score within the chart's limit, the player's own signed-in
+/// nickname, on a chart that is free or bought; the shared "0_total_play/SONG" only by increments of one play. Anything else is refused.</summary>
 public static class CloudDbRules
 {
     public const string MY_MUSIC = "2_user_mymusic";
@@ -19,8 +20,9 @@ public static class CloudDbRules
     public const string SCORE = "score";
     public const string NICK = "nick";
 
-    public static int Check(CloudWrite write, NodePath path, DbValue? value, long by, string playerId, ShippedData data)
+    public static int Check(CloudWrite write, NodePath path, DbValue? value, long by, CloudWriter writer, ShippedData data)
     {
+        string playerId = writer.PlayerId;
         var s = path.Segments;
         string root = s[0];
         if (root == TOTAL_PLAY)
@@ -38,7 +40,6 @@ public static class CloudDbRules
             return write switch
             {
                 CloudWrite.Increment => by == 1 ? ResCode.OK : ResCode.IMPLAUSIBLE_SCORE,
-                CloudWrite.Set => value is { Kind: DbValueKind.Integer, Integer: >= 0 } ? ResCode.OK : ResCode.BAD_FORM,
                 _ => ResCode.FORBIDDEN,
             };
         }
@@ -46,10 +47,11 @@ public static class CloudDbRules
         {
             if (write == CloudWrite.Increment) return ResCode.BAD_FORM;
             if (write == CloudWrite.Remove) return s.Count <= 3 ? ResCode.OK : ResCode.FORBIDDEN;
+            if (!writer.MayScore(chart)) return ResCode.FORBIDDEN;
             return s.Count switch
             {
-                2 => CheckScoreNode(value!, chart, data.Filter),
-                3 => CheckScoreChild(s[2], value!, chart, data.Filter),
+                2 => CheckScoreNode(value!, chart, writer),
+                3 => CheckScoreChild(s[2], value!, chart, writer),
                 _ => ResCode.FORBIDDEN,
             };
         }
@@ -80,20 +82,20 @@ public static class CloudDbRules
         return value is { Kind: DbValueKind.Integer, Integer: >= 0 } ? ResCode.OK : ResCode.BAD_FORM;
     }
 
-    private static int CheckScoreNode(DbValue value, ChartInfo chart, WordFilter filter)
+    private static int CheckScoreNode(DbValue value, ChartInfo chart, CloudWriter writer)
     {
         if (value.Kind != DbValueKind.Object) return ResCode.BAD_FORM;
         foreach (var (key, child) in value.Children)
-            if (CheckScoreChild(key, child, chart, filter) is var res and not ResCode.OK) return res;
+            if (CheckScoreChild(key, child, chart, writer) is var res and not ResCode.OK) return res;
         return ResCode.OK;
     }
 
-    private static int CheckScoreChild(string key, DbValue value, ChartInfo chart, WordFilter filter) => key switch
+    private static int CheckScoreChild(string key, DbValue value, ChartInfo chart, CloudWriter writer) => key switch
     {
         SCORE when value.Kind != DbValueKind.Integer || value.Integer < 0 => ResCode.BAD_FORM,
         SCORE => value.Integer <= chart.MaxScore ? ResCode.OK : ResCode.IMPLAUSIBLE_SCORE,
         NICK when value.Kind != DbValueKind.Text => ResCode.BAD_FORM,
-        NICK => NicknameRules.Check(value.Text, filter),
+        NICK => value.Text == writer.NickName ? ResCode.OK : ResCode.FORBIDDEN,
         _ => ResCode.FORBIDDEN,
     };
 }

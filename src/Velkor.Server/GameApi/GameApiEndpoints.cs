@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Routing;
 using Velkor.Protocol;
+using Velkor.Server.Accounts;
 using Velkor.Server.Data;
 using Velkor.Server.Hosting;
 
@@ -13,7 +14,7 @@ public static class GameApiEndpoints
     private const int MAX_REQUEST_ID = 64;
 
     public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
-        AccountStore accounts, ScoreStore scores)
+        AccountStore accounts, ScoreStore scores, PlayerStore players)
     {
         long startingDia = settings.StartingDiamonds ?? data.FirstDia;
 
@@ -101,11 +102,13 @@ public static class GameApiEndpoints
                 return ApiEndpoints.Refuse(ResCode.BAD_FORM);
             if (!data.Charts.TryGetValue(chartId, out var chart)) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
             if (score > chart.MaxScore) return ApiEndpoints.Refuse(ResCode.IMPLAUSIBLE_SCORE);
-            if (nick.Length > 0 && Accounts.NicknameRules.Check(nick, data.Filter) is var res and not ResCode.OK)
-                return ApiEndpoints.Refuse(res);
+            // A score is the signed-in player's, under the name they signed in with, on a chart they may play.
+            if (await players.NickNameAsync(call.PlayerId, call.Aborted) != nick) return ApiEndpoints.Refuse(ResCode.FORBIDDEN);
+            if (chart.Song.PayCost > 0 && !await accounts.PlayerOwnsAsync(call.PlayerId, AccountStore.MUSIC, chart.Song.MusicId, call.Aborted))
+                return ApiEndpoints.Refuse(ResCode.FORBIDDEN);
             return new Packet_ResScoreUpdate
             {
-                scores = await scores.UpdateAsync(chartId, uid, score, nick, country, call.Aborted),
+                scores = await scores.UpdateAsync(chartId, uid, call.PlayerId, score, nick, country, call.Aborted),
             };
         }));
 

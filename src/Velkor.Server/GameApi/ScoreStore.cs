@@ -8,8 +8,8 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
 {
     /// <summary>Keeps the score when it beats the account's stored best (a lower one changes nothing), then
     /// answers the chart's top five.</summary>
-    public async Task<RankInfo[]> UpdateAsync(string chartId, int accountUid, long score, string nickName, string country,
-        CancellationToken ct)
+    public async Task<RankInfo[]> UpdateAsync(string chartId, int accountUid, string playerId, long score, string nickName,
+        string country, CancellationToken ct)
     {
         // Most plays do not beat the best: those only read and never wait for the writer.
         await using (var reader = await db.OpenAsync(ct))
@@ -18,20 +18,25 @@ public sealed class ScoreStore(Database db, TimeProvider clock)
                 "SELECT score FROM scores WHERE music_note_id = @m AND account_uid = @a", ct, ("m", chartId), ("a", accountUid));
             if (best is not null && score <= best) return await TopAsync(reader, chartId, ct);
         }
-        await WriteBestAsync(chartId, accountUid, score, nickName, country, ct);
+        await WriteBestAsync(chartId, accountUid, playerId, score, nickName, country, ct);
         return await TopAsync(chartId, ct);
     }
 
-    private async Task WriteBestAsync(string chartId, int accountUid, long score, string nickName, string country, CancellationToken ct)
+    /// <summary>The chart's best and the best-score leaderboard (the highest of all charts) in one transaction.</summary>
+    private async Task WriteBestAsync(string chartId, int accountUid, string playerId, long score, string nickName, string country,
+        CancellationToken ct)
     {
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var gate = await db.WriteGateAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await connection.ExecuteAsync(null,
+        await using var tx = await connection.BeginAsync(ct);
+        await connection.ExecuteAsync(tx,
             "INSERT INTO scores (music_note_id, account_uid, score, nick_name, country, updated_at) VALUES (@m, @a, @s, @n, @c, @t) " +
             "ON CONFLICT (music_note_id, account_uid) DO UPDATE SET score = excluded.score, nick_name = excluded.nick_name, " +
             "country = excluded.country, updated_at = excluded.updated_at WHERE excluded.score > scores.score",
-            ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country),
-            ("t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            ct, ("m", chartId), ("a", accountUid), ("s", score), ("n", nickName), ("c", country), ("t", now));
+        await Accounts.LeaderboardStore.PutAsync(connection, tx, LeaderboardIds.BEST_SCORE, playerId, score, now, ct);
+        await tx.CommitAsync(ct);
     }
 
     public async Task<RankInfo[]> TopAsync(string chartId, CancellationToken ct)

@@ -29,6 +29,8 @@ public sealed class MatchSeat
     internal QueueTicket? Ticket { get; set; }
     internal string? RoomId { get; set; }
     internal QueueTicket? Peer { get; set; }
+    /// <summary>The match group of the room it sits in (its win's tier points); 0 with the practice rival.</summary>
+    internal int RoomGroup { get; set; }
     internal ITimer? RivalTimer { get; set; }
     /// <summary>While the room is being made on our side: the opponent's messages that came before our
     /// "StartGame", delivered right after it.</summary>

@@ -24,10 +24,12 @@ public sealed class Matchmaker : IAsyncDisposable
     private int _rivals;
 
     private readonly RivalProfiles _rivalProfiles;
+    private readonly IBattleRecords? _records;
 
     public Matchmaker(IMatchBackplane backplane, BattleCharts charts, ServerSettings settings, TimeProvider clock, ILogger log,
-        RivalProfiles? rivalProfiles = null)
+        RivalProfiles? rivalProfiles = null, IBattleRecords? records = null)
     {
+        _records = records;
         _rivalProfiles = rivalProfiles ?? RivalProfiles.Default;
         _backplane = backplane;
         _charts = charts;
@@ -142,7 +144,7 @@ public sealed class Matchmaker : IAsyncDisposable
             }
             string room = NewRoomId();
             // Our side of the room stands before the partner hears of it, so its first messages find us there.
-            if (!Reserve(seat, room, partner))
+            if (!Reserve(seat, room, partner, group))
             {
                 // Our connection ended (or was replaced) after taking the partner's ticket: hand it back.
                 await _backplane.PostAsync(partner.SeatId, new SearchOn(partner).Encode());
@@ -183,12 +185,16 @@ public sealed class Matchmaker : IAsyncDisposable
         string? room;
         QueueTicket? peer;
         string? refusal;
+        bool? won = null;
+        (text, string? badIntroduction) = await IntroductionAsync(seat, text);
         lock (seat.Gate)
         {
             room = seat.RoomId;
             peer = seat.Peer;
-            refusal = room is null ? null : seat.Check.Refusal(text);
+            refusal = room is null ? null : badIntroduction ?? seat.Check.Refusal(text);
+            if (room is not null && refusal is null) won = seat.Check.TryDecide(opponentGone: false);
         }
+        Decided(seat, won);
         if (room is null || peer is null)
         {
             seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "no room"));
@@ -232,22 +238,26 @@ public sealed class Matchmaker : IAsyncDisposable
     {
         string? room;
         QueueTicket? peer;
+        bool? won = null;
         lock (seat.Gate)
         {
             room = seat.RoomId;
             peer = seat.Peer;
+            if (room is not null) won = seat.Check.TryDecide(opponentGone: false) ?? seat.Check.TryForfeit();
             seat.RoomId = null;
             seat.Peer = null;
         }
+        Decided(seat, won);
         if (room is not null && peer is not null) await _backplane.PostAsync(peer.SeatId, new PeerLeft(room).Encode());
     }
 
     /// <summary>Takes a seat into a room without telling its game yet; false when the seat has closed.</summary>
-    private bool Reserve(MatchSeat seat, string room, QueueTicket peer)
+    private bool Reserve(MatchSeat seat, string room, QueueTicket peer, int group)
     {
         lock (seat.Gate)
         {
             if (seat.Closed) return false;
+            seat.RoomGroup = BattleMessages.IsPracticeRival(peer.PlayerId) ? 0 : group;
             seat.RivalTimer?.Dispose();
             seat.RivalTimer = null;
             seat.WaitingGroup = 0;
@@ -299,26 +309,69 @@ public sealed class Matchmaker : IAsyncDisposable
             }
             // A search started again after the taken ticket left a second one queued: withdraw it.
             (staleGroup, staleTicket) = (seat.WaitingGroup, seat.Ticket);
-            Reserve(seat, made.RoomId, made.Peer);
+            Reserve(seat, made.RoomId, made.Peer, staleGroup);
             Confirm(seat, made.RoomId);
         }
         if (staleGroup != 0 && staleTicket is not null) _ = _backplane.LeaveQueueAsync(staleGroup, staleTicket);
     }
 
-    private static void EndRoom(MatchSeat seat, string room, string reply)
+    private void EndRoom(MatchSeat seat, string room, string reply)
     {
+        bool? won;
         lock (seat.Gate)
         {
             if (seat.RoomId != room) return;
+            won = seat.Check.TryDecide(opponentGone: true);
             seat.RoomId = null;
             seat.Peer = null;
             seat.Held = null;
             seat.Deliver(MatchFrames.Reply(reply));
         }
+        Decided(seat, won);
+    }
+
+    /// <summary>A "UserInfo|" goes out with what the server knows of its sender: the signed-in name, the win
+    /// points and tier of the battles the server decided. The rest of the message (host number, flag) stays.</summary>
+    private async Task<(string Text, string? Refusal)> IntroductionAsync(MatchSeat seat, string text)
+    {
+        if (!text.StartsWith(UserInfoMessage.Head + "|", StringComparison.Ordinal)
+            || !BattleMessages.TryParse(text, out var message) || message is not UserInfoMessage info || info.PlayerId != seat.PlayerId)
+            return (text, null);
+        if (!IsFlagName(info.NationName)) return (text, "not a flag name");
+        if (_records is null || BattleMessages.IsPracticeRival(seat.PlayerId)) return (text, null);
+        try
+        {
+            if (await _records.CardAsync(seat.PlayerId, CancellationToken.None) is not { } card) return (text, "no such player");
+            return ((info with { NickName = card.NickName, WinPoint = card.WinPoints, Tier = card.Tier }).Encode(), null);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "match: the records of player {Player} could not be read", seat.PlayerId);
+            return (text, "records unavailable");
+        }
+    }
+
+    private static bool IsFlagName(string name) =>
+        name.Length is > 0 and <= 16 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+
+    /// <summary>Keeps the outcome the server decided for the seat's player (never against the practice rival).</summary>
+    private void Decided(MatchSeat seat, bool? won)
+    {
+        if (won is not { } win || _records is null || seat.Superseded is null) return;
+        int group;
+        lock (seat.Gate) group = seat.RoomGroup;
+        if (group == 0) return;
+        _log.LogInformation("match: player {Player} {Outcome} a battle in group {Group}", seat.PlayerId, win ? "won" : "lost", group);
+        _ = Task.Run(async () =>
+        {
+            try { await _records.RecordAsync(seat.PlayerId, win, group, CancellationToken.None); }
+            catch (Exception e) { _log.LogError(e, "match: the battle of player {Player} could not be recorded", seat.PlayerId); }
+        });
     }
 
     private void OnMail(MatchSeat seat, string text)
     {
+        bool? won;
         switch (SeatMail.Parse(text))
         {
             case RoomMade made:
@@ -332,7 +385,9 @@ public sealed class Matchmaker : IAsyncDisposable
                     string frame = MatchFrames.Reply(MatchFrames.MessageReceived, relayed.Text);
                     if (seat.Held is { } held) held.Add(frame);
                     else seat.Deliver(frame);
+                    won = seat.Check.TryDecide(opponentGone: false);
                 }
+                Decided(seat, won);
                 break;
             case PeerLeft left:
                 EndRoom(seat, left.RoomId, MatchFrames.DisconnectedFromRoom);
@@ -371,7 +426,7 @@ public sealed class Matchmaker : IAsyncDisposable
             var rival = new PracticeRival(this, _charts, _rivalProfiles.ForGroup(group), number, _clock, _log);
             await rival.SitAsync();
             string room = NewRoomId();
-            if (!Reserve(seat, room, new QueueTicket(rival.Seat.SeatId, rival.Seat.PlayerId, _backplane.InstanceId)))
+            if (!Reserve(seat, room, new QueueTicket(rival.Seat.SeatId, rival.Seat.PlayerId, _backplane.InstanceId), 0))
             {
                 rival.Dismiss();
                 return;

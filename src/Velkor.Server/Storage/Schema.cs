@@ -70,6 +70,32 @@ internal static class Schema
         ALTER TABLE spendings ADD COLUMN request_id TEXT;
         CREATE UNIQUE INDEX spendings_request ON spendings (account_uid, request_id);
         """,
+        // The leaderboards come from the server's own records from now on: what games submitted goes.
+        """
+        CREATE TABLE battle_records (
+            player_id TEXT PRIMARY KEY REFERENCES players (player_id),
+            win_points BIGINT NOT NULL,
+            lose_points BIGINT NOT NULL,
+            tier_points BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL);
+        DELETE FROM leaderboard;
+        INSERT INTO leaderboard (board, player_id, score, updated_at)
+            SELECT 'velkor.best_score', a.player_id, MAX(s.score), MAX(s.updated_at) FROM scores s
+            JOIN accounts a ON a.account_uid = s.account_uid JOIN players p ON p.player_id = a.player_id GROUP BY a.player_id;
+        INSERT INTO leaderboard (board, player_id, score, updated_at)
+            SELECT 'velkor.total_plays', p.player_id, c.ival, 0 FROM cloud_nodes c
+            JOIN players p ON p.player_id = SUBSTR(c.path, 13) WHERE c.path >= '1_user_play/' AND c.path < '1_user_play0' AND c.kind = 0;
+        """,
+        // Ordered reads answered by the index: a leaf's parent, its name, the node two up, and a number's value.
+        // Rows written before are filled in by CloudStore.FillOrderColumnsAsync.
+        """
+        ALTER TABLE cloud_nodes ADD COLUMN parent TEXT {BYTES};
+        ALTER TABLE cloud_nodes ADD COLUMN leaf TEXT {BYTES};
+        ALTER TABLE cloud_nodes ADD COLUMN grand TEXT {BYTES};
+        ALTER TABLE cloud_nodes ADD COLUMN num DOUBLE PRECISION;
+        CREATE INDEX cloud_by_child ON cloud_nodes (grand, leaf, num);
+        CREATE INDEX cloud_by_value ON cloud_nodes (parent, num);
+        """,
     ];
 
     public static string For(SqlDialect dialect, string migration) => migration

@@ -44,11 +44,11 @@ public sealed class RedisMatchTests
         await b.ExpectAsync("WaitGame");
         Assert.Equal(await b.ExpectAsync("StartGame"), await a.ExpectAsync("StartGame"));
 
-        var fromA = new UserInfoMessage("Mina", 700, 3, a.PlayerId, "q0", "bronz_one");
-        await a.SendAsync(fromA);
-        await b.SendAsync(new UserInfoMessage("Joon", 20, 9, b.PlayerId, "q0", "silver_two"));
-        Assert.Equal(fromA.Encode(), await b.ExpectAsync("MessageReceived"));
-        Assert.StartsWith("UserInfo|Joon|20|9|", await a.ExpectAsync("MessageReceived"));
+        // Names, win points and tiers come from the server's records, whatever a game claims.
+        await a.SendAsync(new UserInfoMessage("Mina", 700, 3, a.PlayerId, "q0", "bronz_one"));
+        await b.SendAsync(new UserInfoMessage("legend_god", 20, int.MaxValue, b.PlayerId, "q0", "gold_star"));
+        Assert.Equal(new UserInfoMessage("Mina", 700, 0, a.PlayerId, "q0", "bronz_three").Encode(), await b.ExpectAsync("MessageReceived"));
+        Assert.Equal(new UserInfoMessage("Joon", 20, 0, b.PlayerId, "q0", "bronz_three").Encode(), await a.ExpectAsync("MessageReceived"));
         int chart = MatchWorld.Chart(4, 2).Number;
         await a.SendAsync(new ChartMessage(chart));
         Assert.Equal("Chart|" + chart, await b.ExpectAsync("MessageReceived"));

@@ -10,6 +10,9 @@ public sealed class RivalProfiles(IReadOnlyList<RivalProfile> profiles)
 
     public static RivalProfiles Default => Shipped.Value;
 
+    /// <summary>The rivals' names, which no player may take.</summary>
+    public IEnumerable<string> NickNames => profiles.Select(p => p.NickName);
+
     public RivalProfile ForGroup(int group) => profiles.FirstOrDefault(p => p.Group == group) ?? profiles[0];
 
     public static RivalProfiles Load(string file)
