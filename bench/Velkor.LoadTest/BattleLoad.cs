@@ -33,6 +33,7 @@ public static class BattleLoad
         {
             var options = new ServerOptions { DataDir = dir, ContentDir = dir, Redis = redis, Logging = _ => { } };
             options.Settings.RivalWaitSeconds = 3600;
+            options.Settings.SignInBurst = options.Settings.SignInsPerMinute = 1_000_000;
             instances.Add(await ServerHost.StartAsync(options));
             if (!string.IsNullOrEmpty(redis)) instances.Add(await ServerHost.StartAsync(options));
 

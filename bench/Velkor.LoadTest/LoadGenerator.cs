@@ -23,17 +23,24 @@ public static class LoadGenerator
         Directory.CreateDirectory(dir);
         try
         {
-            await using var server = await ServerHost.StartAsync(new ServerOptions
+            var serverOptions = new ServerOptions
             {
-                DataDir = dir, Db = options.Db, ContentDir = dir, Logging = _ => { },
-            });
+                DataDir = dir, Db = options.Db, ContentDir = dir, Logging = options.ServerLog ? null : _ => { },
+            };
+            // The load generator is one address and a few sessions doing the work of thousands of players.
+            serverOptions.Settings.SignInBurst = serverOptions.Settings.WriteBurst = 1_000_000;
+            serverOptions.Settings.SignInsPerMinute = serverOptions.Settings.WritesPerSecond = 1_000_000;
+            int instances = string.IsNullOrEmpty(options.Db) ? 1 : Math.Clamp(options.Instances, 1, 4);
+            var servers = new List<RunningServer>();
+            for (int i = 0; i < instances; i++) servers.Add(await ServerHost.StartAsync(serverOptions));
             await using var bare = await BareEndpoint.StartAsync();
             using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
-            using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            var clients = servers.Select(s => new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(s.BaseUrl), Timeout = TimeSpan.FromSeconds(30) }).ToList();
             using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = new Uri(bare.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            await using var stop = new Stopper(servers, clients);
 
-            progress?.WriteLine($"signing in {options.Players} players");
-            var players = Enumerable.Range(0, options.Players).Select(i => new VirtualPlayer(http, i)).ToArray();
+            progress?.WriteLine($"signing in {options.Players} players on {instances} instance(s)");
+            var players = Enumerable.Range(0, options.Players).Select(i => new VirtualPlayer(clients[i % clients.Count], i)).ToArray();
             await Task.WhenAll(players.Select(p => p.LoginAsync()));
             await Task.WhenAll(players.Select(p => p.SetAsync(
                 NodePath.Of("2_user_mymusic", p.PlayerId, "mymusic"),
@@ -91,7 +98,7 @@ public static class LoadGenerator
                 var read = await players[0].ReadAsync(path, null, 0, null);
                 counted += read?.value?.Integer ?? 0;
             }
-            return new LoadReport(string.IsNullOrEmpty(options.Db) ? "SQLite" : "PostgreSQL", options.Players,
+            return new LoadReport(string.IsNullOrEmpty(options.Db) ? "SQLite" : instances == 1 ? "PostgreSQL" : "PostgreSQL, " + instances + " instances", options.Players,
                 bareLog.Figures(bareTime), scoreLog.Figures(scoreTime),
                 [versionLog.Figures(chainTime), diamondLog.Figures(chainTime),
                     incLog.Figures(mixedTime), topLog.Figures(mixedTime), listLog.Figures(mixedTime)],
@@ -100,6 +107,15 @@ public static class LoadGenerator
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class Stopper(List<RunningServer> servers, List<HttpClient> clients) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var client in clients) client.Dispose();
+            foreach (var server in servers) await server.DisposeAsync();
         }
     }
 

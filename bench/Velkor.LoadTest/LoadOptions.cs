@@ -10,4 +10,9 @@ public sealed class LoadOptions
     public TimeSpan WarmUp { get; set; } = TimeSpan.FromSeconds(1);
     /// <summary>A PostgreSQL connection string; empty means SQLite in a temporary folder.</summary>
     public string? Db { get; set; }
+    /// <summary>Server instances on the one PostgreSQL database, the players spread over them (SQLite: one).</summary>
+    public int Instances { get; set; } = 1;
+    /// <summary>The servers log as in production (JSON lines on the console, a summary a minute at information);
+    /// off, they log nothing.</summary>
+    public bool ServerLog { get; set; }
 }

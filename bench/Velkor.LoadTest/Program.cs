@@ -1,9 +1,9 @@
 using Velkor.LoadTest;
 
-// dotnet run -c Release --project bench/Velkor.LoadTest -- [--players 200] [--seconds 10] [--db CONNECTION]
+// dotnet run -c Release --project bench/Velkor.LoadTest -- [--players 200] [--seconds 10] [--db CONNECTION [--instances 2]]
 //   or -- --battle PAIRS [--seconds 10] [--redis HOST:PORT]   (battle messages through matchmaking)
 // Exits 0 when the goals are met, 1 otherwise.
-var options = new LoadOptions();
+var options = new LoadOptions { ServerLog = true };
 int battlePairs = 0;
 string? redis = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -13,6 +13,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--players": options.Players = int.Parse(args[i + 1]); break;
         case "--seconds": options.PhaseTime = TimeSpan.FromSeconds(double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
         case "--db": options.Db = args[i + 1]; break;
+        case "--instances": options.Instances = int.Parse(args[i + 1]); break;
         case "--battle": battlePairs = int.Parse(args[i + 1]); break;
         case "--redis": redis = args[i + 1]; break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;

@@ -39,4 +39,7 @@ public static class ApiPaths
 
     /// <summary>GET; 200 with {"res":0,"status":"ok"} while the server and its database answer.</summary>
     public const string Health = "/health";
+
+    /// <summary>GET; the operator's metrics in the Prometheus text format.</summary>
+    public const string Metrics = "/metrics";
 }

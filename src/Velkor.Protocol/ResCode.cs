@@ -25,6 +25,8 @@ public static class ResCode
     public const int ALREADY_OWNED = 9;
     /// <summary>The player has had every advert reward the regeneration window allows; later views pay again.</summary>
     public const int REWARD_LIMIT = 10;
+    /// <summary>Too many sign-ins from this address, or writes with this session, in a short time; later ones pass.</summary>
+    public const int TOO_MANY_REQUESTS = 11;
     /// <summary>The server could not complete the request (its database failed); retrying may succeed.</summary>
     public const int SERVER_ERROR = 99;
 
@@ -42,6 +44,7 @@ public static class ResCode
         NICKNAME_REFUSED => "nickname refused",
         ALREADY_OWNED => "already owned",
         REWARD_LIMIT => "advert reward limit",
+        TOO_MANY_REQUESTS => "too many requests",
         SERVER_ERROR => "server error",
         _ => "res " + res,
     };

@@ -16,6 +16,8 @@ using Velkor.Server.GameApi;
 using Velkor.Server.Hosting;
 using Velkor.Server.Matchmaking;
 using Velkor.Server.Matchmaking.Rival;
+using Velkor.Server.Metrics;
+using OpenTelemetry.Metrics;
 using Velkor.Server.Storage;
 
 namespace Velkor.Server;
@@ -69,15 +71,32 @@ public static class ServerHost
         if (options.Logging is not null) options.Logging(builder.Logging);
         else builder.Logging.AddJsonConsole();
 
+        builder.Services.AddRequestLimits(options.Settings);
+        var metrics = new ServerMetrics();
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddOpenTelemetry().WithMetrics(m => m
+            .AddAspNetCoreInstrumentation()
+            .AddRuntimeInstrumentation()
+            .AddMeter(ServerMetrics.MeterName, "Npgsql")
+            .AddPrometheusExporter());
+
         var clock = options.Clock;
         var names = new NameRules(data.Filter, RivalProfiles.Default.NickNames);
         var sessions = new Sessions(db);
         builder.Services.AddSingleton(sessions);
         var app = builder.Build();
+        app.Lifetime.ApplicationStopped.Register(metrics.Dispose);
         app.UseMiddleware<RequestLog>();
+        app.UseRateLimiter();
+        app.MapPrometheusScrapingEndpoint(ApiPaths.Metrics);
         var matchmaker = new Matchmaker(backplane, new BattleCharts(data), options.Settings, clock,
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Matchmaking"),
-            records: new BattleRecordStore(db, clock));
+            records: new BattleRecordStore(db, clock)) { Metrics = metrics };
+        metrics.Gauge("velkor.match.seats", "{seat}", "Matchmaking sockets on this instance.", () => matchmaker.SeatCount);
+        metrics.Gauge("velkor.match.waiting", "{seat}", "Seats of this instance waiting in a queue.", () => matchmaker.WaitingCount);
+        metrics.Gauge("velkor.match.seated", "{seat}", "Seats of this instance in a room (two per room).", () => matchmaker.SeatedCount);
+        metrics.Gauge("velkor.db.sqlite.sessions", "{session}", "SQLite sessions in use (PostgreSQL: Npgsql's db.client.connection.count).",
+            () => db.SessionsInUse);
         app.MapMatchmaking(matchmaker, sessions, clock);
 
         app.MapGet(ApiPaths.Health, async (HttpContext http) =>
@@ -97,10 +116,10 @@ public static class ServerHost
         var accounts = new AccountStore(db, clock);
         var players = new PlayerStore(db, clock);
         var boards = new LeaderboardStore(db);
-        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock), players);
+        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock), players, metrics);
         app.MapAccounts(data, names, players, sessions, boards,
             new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
-        app.MapCloudDb(new CloudStore(db), sessions, data, players, accounts, boards, clock);
+        app.MapCloudDb(new CloudStore(db), sessions, data, players, accounts, boards, clock, metrics);
         app.UsePackAccess(data, sessions, accounts);
         // The generated folder (priced songs' packs, previews, jackets) first, then the packaged files.
         if ((options.GeneratedContentDir ?? ContentEndpoints.GeneratedRoot()) is { Length: > 0 } generated)

@@ -22,4 +22,11 @@ public sealed class ServerSettings
     public int SongPrice { get; set; }
     /// <summary>Seconds a player waits alone in a match group before the practice rival takes the other seat.</summary>
     public int RivalWaitSeconds { get; set; } = 20;
+    /// <summary>Sign-ins one address may make at once, then <see cref="SignInsPerMinute"/> (res 11 beyond).</summary>
+    public int SignInBurst { get; set; } = 20;
+    public int SignInsPerMinute { get; set; } = 20;
+    /// <summary>Requests one session may send the services at once, then <see cref="WritesPerSecond"/> (res 11 beyond).
+    /// A play sends about ten.</summary>
+    public int WriteBurst { get; set; } = 100;
+    public int WritesPerSecond { get; set; } = 20;
 }

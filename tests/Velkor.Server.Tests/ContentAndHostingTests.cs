@@ -40,8 +40,8 @@ public class ContentAndHostingTests
     [Fact]
     public async Task A_priced_songs_pack_goes_only_to_its_owner_and_other_content_stays_open()
     {
-        var logs = new LogCollector(LogLevel.Information);
-        await using var server = await TestServer.StartAsync(TestServer.SQLITE, o => o.Logging = b => b.AddProvider(logs));
+        var logs = new LogCollector(LogLevel.Debug);
+        await using var server = await TestServer.StartAsync(TestServer.SQLITE, o => o.Logging = b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Debug));
         string content = server.Options.ContentDir!;
         byte[] pack = Enumerable.Range(0, 200).Select(i => (byte)i).ToArray();
         await File.WriteAllBytesAsync(Path.Combine(content, "thunder_garden.omp"), pack); // row 24, priced
@@ -98,7 +98,7 @@ public class ContentAndHostingTests
         again.Headers.IfNoneMatch.Add(etag);
         Assert.Equal(HttpStatusCode.NotModified, (await owner.Http.SendAsync(again)).StatusCode);
 
-        // The request log names the path, the status and the player, never the token.
+        // The request log (at debug level) names the path, the status and the player, never the token.
         Assert.Contains(logs.Lines, l => l.Contains("/music/omp/thunder_garden.omp 403", StringComparison.Ordinal) && l.Contains(other.PlayerId, StringComparison.Ordinal));
         Assert.Contains(logs.Lines, l => l.Contains("/music/omp/thunder_garden.omp 200", StringComparison.Ordinal) && l.Contains(owner.PlayerId, StringComparison.Ordinal));
         Assert.DoesNotContain(logs.Lines, l => l.Contains(owner.Token!, StringComparison.Ordinal) || l.Contains(other.Token!, StringComparison.Ordinal));

@@ -53,6 +53,10 @@ public sealed class TestServer : IAsyncDisposable
             DataDir = dir, Db = db, ContentDir = Path.Combine(dir, "content"), GeneratedContentDir = "", Logging = _ => { },
         };
         Directory.CreateDirectory(options.ContentDir);
+        // Every test signs in and writes from one address, many at once in the races; the limits' own tests
+        // set them back (ServerSettings' defaults).
+        options.Settings.SignInBurst = options.Settings.WriteBurst = 100_000;
+        options.Settings.SignInsPerMinute = options.Settings.WritesPerSecond = 100_000;
         configure?.Invoke(options);
         var server = new TestServer(backend, dir, pgDatabase, options);
         await server.AddInstanceAsync();

@@ -21,7 +21,7 @@ public static class CloudDbEndpoints
     private const int MAX_LIMIT = 1000;
 
     public static void MapCloudDb(this IEndpointRouteBuilder app, CloudStore store, Sessions sessions, ShippedData data,
-        PlayerStore players, AccountStore accounts, LeaderboardStore boards, TimeProvider clock)
+        PlayerStore players, AccountStore accounts, LeaderboardStore boards, TimeProvider clock, Metrics.ServerMetrics metrics)
     {
         string pattern = ApiPaths.CloudDb + "/{**node}";
 
@@ -56,6 +56,7 @@ public static class CloudDbEndpoints
             string? body = await RequestBody.ReadAsync(http.Request, Limits.MAX_DB_VALUE_BYTES);
             if (!CloudDbCodec.TryReadValue(body, out var value)) return Refusal(ResCode.BAD_FORM);
             int res = CloudDbRules.Check(CloudWrite.Set, path, value, 0, await WriterAsync(path, player, http.RequestAborted), data);
+            if (data.Charts.ContainsKey(path.Segments[0])) metrics.Score(res == ResCode.OK, "cloud_db");
             if (res != ResCode.OK) return Refusal(res);
             await store.SetAsync(path, value, http.RequestAborted);
             return Refusal(ResCode.OK);

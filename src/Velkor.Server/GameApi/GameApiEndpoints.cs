@@ -14,7 +14,7 @@ public static class GameApiEndpoints
     private const int MAX_REQUEST_ID = 64;
 
     public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
-        AccountStore accounts, ScoreStore scores, PlayerStore players)
+        AccountStore accounts, ScoreStore scores, PlayerStore players, Metrics.ServerMetrics metrics)
     {
         long startingDia = settings.StartingDiamonds ?? data.FirstDia;
 
@@ -93,7 +93,14 @@ public static class GameApiEndpoints
             return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
-        app.MapApi(ApiRequests.ScoreUpdate, call => WithAccount(call, accounts, async uid =>
+        app.MapApi(ApiRequests.ScoreUpdate, async call =>
+        {
+            var reply = await WithAccount(call, accounts, uid => ScoreUpdateAsync(call, uid));
+            metrics.Score(reply.res == ResCode.OK, "score_update");
+            return reply;
+        });
+
+        async Task<ResRecord> ScoreUpdateAsync(ApiCall call, int uid)
         {
             if (!call.TryText(FormFields.MusicNoteId, Limits.MAX_FIELD_LENGTH, out var chartId)
                 || !call.TryInt(FormFields.Score, 0L, int.MaxValue, out long score)
@@ -110,7 +117,7 @@ public static class GameApiEndpoints
             {
                 scores = await scores.UpdateAsync(chartId, uid, call.PlayerId, score, nick, country, call.Aborted),
             };
-        }));
+        }
 
         app.MapApi(ApiRequests.ScoreTops, call => WithAccount(call, accounts, async uid =>
         {

@@ -46,6 +46,13 @@ public sealed class Matchmaker : IAsyncDisposable
 
     public int SeatCount => _seats.Count;
 
+    /// <summary>Seats of this instance waiting in a queue, and sitting in a room (for the metrics).</summary>
+    public int WaitingCount => _seats.Values.Count(s => s.Ticket is not null);
+    public int SeatedCount => _seats.Values.Count(s => s.RoomId is not null);
+
+    /// <summary>Counts refused messages and decided battles when set.</summary>
+    public Metrics.ServerMetrics? Metrics { get; init; }
+
     /// <summary>A new seat for the player. With <paramref name="superseded"/> it is the player's one connection:
     /// the seat it replaces (on any instance) leaves its queue and room, and its connection is closed through
     /// its own callback.</summary>
@@ -202,6 +209,7 @@ public sealed class Matchmaker : IAsyncDisposable
         }
         if (refusal is not null)
         {
+            Metrics?.MessageRefused();
             _log.LogWarning("match: refused a message of player {Player} in room {Room}: {Reason} ({Length} chars)",
                 seat.PlayerId, room, refusal, text.Length);
             seat.Deliver(MatchFrames.Reply(MatchFrames.Error, "refused"));
@@ -361,6 +369,7 @@ public sealed class Matchmaker : IAsyncDisposable
         int group;
         lock (seat.Gate) group = seat.RoomGroup;
         if (group == 0) return;
+        Metrics?.BattleDecided(win);
         _log.LogInformation("match: player {Player} {Outcome} a battle in group {Group}", seat.PlayerId, win ? "won" : "lost", group);
         _ = Task.Run(async () =>
         {

@@ -10,6 +10,9 @@ namespace Velkor.Server.Storage;
 public sealed class Database : IAsyncDisposable
 {
     public const string SQLITE_FILE = "velkor.db";
+    /// <summary>PostgreSQL connections per instance when the connection string names no "Maximum Pool Size":
+    /// four instances stay below a default server's 100 connections.</summary>
+    public const int DEFAULT_POOL_SIZE = 20;
 
     private readonly string _sqliteConnection = "";
     private readonly NpgsqlDataSource? _postgres;
@@ -20,7 +23,8 @@ public sealed class Database : IAsyncDisposable
     private readonly System.Collections.Concurrent.ConcurrentBag<DbSession> _idle = [];
     private volatile bool _disposed;
     // Work that needs the writer takes the write gate before its session, never while holding one.
-    private readonly SemaphoreSlim _slots = new(Math.Max(4, Environment.ProcessorCount * 2));
+    private static readonly int _slotCount = Math.Max(4, Environment.ProcessorCount * 2);
+    private readonly SemaphoreSlim _slots = new(_slotCount);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task? _checkpointer;
 
@@ -67,6 +71,9 @@ public sealed class Database : IAsyncDisposable
             // Statements repeat on every request: let the driver keep them prepared.
             var pg = new NpgsqlConnectionStringBuilder(postgresConnection);
             if (pg.MaxAutoPrepare == 0) pg.MaxAutoPrepare = 64;
+            // The driver's default of 100 connections per instance is all of a default PostgreSQL's: keep
+            // instances × pool below max_connections (docs/server.md), unless the connection string says otherwise.
+            if (!NamesPoolSize(postgresConnection)) pg.MaxPoolSize = DEFAULT_POOL_SIZE;
             return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(pg.ConnectionString));
         }
         Directory.CreateDirectory(dataDir);
@@ -80,6 +87,16 @@ public sealed class Database : IAsyncDisposable
         };
         return new Database(SqlDialect.Sqlite, builder.ToString(), null);
     }
+
+    private static bool NamesPoolSize(string connection)
+    {
+        var keys = new DbConnectionStringBuilder { ConnectionString = connection };
+        return keys.Keys.Cast<string>().Any(k => k.Replace(" ", "").Equals("maximumpoolsize", StringComparison.OrdinalIgnoreCase)
+            || k.Replace(" ", "").Equals("maxpoolsize", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>SQLite sessions open at this moment (PostgreSQL's pool is counted by the driver's own metrics).</summary>
+    public int SessionsInUse => _postgres is null ? _slotCount - _slots.CurrentCount : 0;
 
     public async Task<DbSession> OpenAsync(CancellationToken ct = default)
     {
