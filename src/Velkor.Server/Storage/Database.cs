@@ -74,7 +74,9 @@ public sealed class Database : IAsyncDisposable
             // The driver's default of 100 connections per instance is all of a default PostgreSQL's: keep
             // instances × pool below max_connections (docs/server.md), unless the connection string says otherwise.
             if (!NamesPoolSize(postgresConnection)) pg.MaxPoolSize = DEFAULT_POOL_SIZE;
-            return new Database(SqlDialect.Postgres, "", NpgsqlDataSource.Create(pg.ConnectionString));
+            // Named, so the pool's metrics carry this name and never the connection string.
+            var source = new NpgsqlDataSourceBuilder(pg.ConnectionString) { Name = "velkor" }.Build();
+            return new Database(SqlDialect.Postgres, "", source);
         }
         Directory.CreateDirectory(dataDir);
         var builder = new SqliteConnectionStringBuilder
