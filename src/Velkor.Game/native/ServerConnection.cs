@@ -60,7 +60,13 @@ public sealed class ServerConnection
             {
                 request.Dispose();
             }
-            MainThreadQueue.I.Post(() => done(reply));
+            MainThreadQueue.I.Post(() =>
+            {
+                // The rate limit's answers carry "Retry-After" and res 11; the player is told once.
+                if (reply.Transferred && reply.Body.Contains("\"res\":" + ResCode.TOO_MANY_REQUESTS, StringComparison.Ordinal))
+                    TooManyRequestsPopup.ShowFor(ResCode.TOO_MANY_REQUESTS);
+                done(reply);
+            });
         });
     }
 

@@ -74,6 +74,8 @@ public sealed partial class CNetwork
             res.strError = "the reply is not a JSON object";
         }
 
+        else TooManyRequestsPopup.ShowFor(ResCodeOf(res));
+
         if (showsIndicator) _iIndicatorRequests--;
         // Every completion hides the indicator unless another request that showed it still waits.
         if (_iIndicatorRequests == 0) Indicator.I?.Hide(this);

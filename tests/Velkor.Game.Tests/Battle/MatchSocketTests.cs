@@ -115,7 +115,8 @@ public class MatchSocketTests
         var chosen = MultiPlayAction.Instance!.Chart!;
         if (rawHosts) Assert.Equal(easy.id, chosen.id);
         else Assert.Equal(BattleChart.ToMessage(chosen).Encode(), (await chartFrame!)[(MatchFrames.MessageReceived.Length + 1)..]);
-        Assert.Equal(("Raw", "q2", "gold_one"), (UserInfo.I.enemyNickName, UserInfo.I.enemyNationName, UserInfo.I.enemyTiers));
+        // The server relays the tier and win points of its own records, not the claimed gold tier.
+        Assert.Equal(("Raw", "q2", "bronz_three", 0), (UserInfo.I.enemyNickName, UserInfo.I.enemyNationName, UserInfo.I.enemyTiers, UserInfo.I.enemyWinPoint));
 
         raw.Abort();
         var gone = DateTime.UtcNow;

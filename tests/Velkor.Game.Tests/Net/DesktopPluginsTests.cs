@@ -28,7 +28,7 @@ public class DesktopPluginsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task Analytics_and_score_reports_reach_the_server_except_on_the_test_server(bool testServer)
+    public async Task Analytics_reach_the_server_and_a_reported_score_changes_no_board(bool testServer)
     {
         await using var w = await OnlineWorld.StartAsync();
         w.BuildLevel();
@@ -42,8 +42,8 @@ public class DesktopPluginsTests
         Thread.Sleep(300);
         GameServicesAccount.I.LoadLeaderboard(LeaderboardIds.BEST_SCORE, r => board = r);
         Assert.True(w.RunUntil(() => board != null));
-        Assert.Equal(testServer ? 0 : 1, board!.entries.Length);
-        if (!testServer) Assert.Equal(4321, board.entries[0].score);
+        // The boards follow the server's own records: a report, sent or not, puts nothing there.
+        Assert.Empty(board!.entries);
         Assert.DoesNotContain(w.Lines, l => l.StartsWith("[GameServices][analytics not sent"));
     }
 
@@ -58,6 +58,7 @@ public class DesktopPluginsTests
         var reported = false;
         GameServicesAccount.I.ReportScore(board, 98765, ok => reported = ok);
         Assert.True(w.RunUntil(() => reported));
+        await w.PutLeaderboardAsync(board, GameServicesAccount.I.PlayerId, 98765);
         NativeCall_GameCenter.ShowLeaderBoardUI(asked);
         var popup = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<LeaderboardPopup>().Single();
         Assert.True(w.RunUntil(() => popup.Row(0)!.Text.Length > 0));
@@ -69,5 +70,26 @@ public class DesktopPluginsTests
         popup.Close();
         w.Headless.RunFrames(1);
         Assert.False(Velkor.Screens.Popups.PopupManager.I.CheckPopup());
+    }
+
+    /// <summary>The server's rate limit answers res 11: the player sees one "Slow Down" popup, however many
+    /// requests it refused.</summary>
+    [Fact]
+    public async Task Requests_over_the_rate_limit_show_one_popup()
+    {
+        await using var w = await OnlineWorld.StartAsync(configure: o =>
+        {
+            o.Settings.WriteBurst = 1;
+            o.Settings.WritesPerSecond = 1;
+        });
+        w.BuildLevel();
+        w.SignIn();
+        int answered = 0;
+        for (int i = 0; i < 5; i++) GameServicesAccount.I.ReportScore(LeaderboardIds.BEST_SCORE, 1, _ => answered++);
+        Assert.True(w.RunUntil(() => answered == 5));
+        w.Headless.RunFrames(2);
+        var popups = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<Velkor.Screens.Popups.PopupBase>()
+            .Where(p => p._iIndex == Velkor.Net.TooManyRequestsPopup.POPUP_TOO_MANY_REQUESTS);
+        Assert.Single(popups);
     }
 }

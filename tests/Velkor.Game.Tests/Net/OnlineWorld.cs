@@ -49,7 +49,17 @@ internal sealed class OnlineWorld : IAsyncDisposable
         };
         configure?.Invoke(options);
         var server = await ServerHost.StartAsync(options);
-        return new OnlineWorld(server, appVersion);
+        return new OnlineWorld(server, appVersion) { ServerOptions = options };
+    }
+
+    public ServerOptions ServerOptions { get; private init; } = null!;
+
+    /// <summary>Puts a leaderboard entry into the server's store, as the server's own records would (a game's
+    /// report changes no board).</summary>
+    public async Task PutLeaderboardAsync(string board, string playerId, long score)
+    {
+        await using var db = Velkor.Server.Storage.Database.Open(ServerOptions.Db, ServerOptions.DataDir);
+        await new Velkor.Server.Accounts.LeaderboardStore(db).SetAsync(board, playerId, score, 0, default);
     }
 
     public RunningServer Server { get; }
