@@ -63,6 +63,8 @@ public static class PopupCatalog
         // Battle notices: the search found nobody; a search or a match ended without an answer.
         new(10501, Base, PopupButtons.OkOnly),
         new(10502, Base, PopupButtons.OkOnly),
+        // The server's rate limit answered a request (res 11).
+        new(10701, Base, PopupButtons.OkOnly),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>
