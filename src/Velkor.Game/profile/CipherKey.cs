@@ -1,31 +1,26 @@
+using System.Reflection;
 using System.Text;
 
 namespace Velkor.Profile;
 
 /// <summary>
-/// The string-cipher key, a build setting: 8 ASCII characters used as DES key and IV. Profiles
-/// already stored can only be read with the key that wrote them, so the default never changes.
-/// A build may override it with the environment variable VELKOR_CIPHER_KEY. Never logged.
+/// The string-cipher key, a build setting (the MSBuild property VelkorCipherKey of Velkor.Game,
+/// checked at build time): 8 ASCII characters used as DES key and IV. Profiles already stored can
+/// only be read with the key that wrote them, so nothing at run time can change it. Never logged.
 /// </summary>
 public static class CipherKey
 {
-    public const string EnvironmentVariable = "VELKOR_CIPHER_KEY";
+    public const string BuildSetting = "VelkorCipherKey";
     public const int Length = 8;
 
-    // Chosen once for every Velkor build; changing it makes stored profiles unreadable.
-    private const string DefaultKey = "vK7r#2Lq";
-
-    /// <summary>The configured key bytes: the environment override when it is valid, else the built-in default.</summary>
-    public static byte[] Configured() => Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable), out _);
-
-    /// <summary>The key for an override value; <paramref name="rejected"/> tells that a given override was not 8 ASCII characters.</summary>
-    public static byte[] Resolve(string? overrideValue, out bool rejected)
+    /// <summary>The key bytes this build was made with.</summary>
+    public static byte[] Configured()
     {
-        rejected = false;
-        if (string.IsNullOrEmpty(overrideValue)) return Encoding.ASCII.GetBytes(DefaultKey);
-        if (IsValid(overrideValue)) return Encoding.ASCII.GetBytes(overrideValue);
-        rejected = true;
-        return Encoding.ASCII.GetBytes(DefaultKey);
+        var key = typeof(CipherKey).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == BuildSetting)?.Value;
+        // The build refuses a bad key; a build without the setting is broken, not a reason to guess one.
+        if (key == null || !IsValid(key)) throw new InvalidOperationException($"this build has no valid {BuildSetting}");
+        return Encoding.ASCII.GetBytes(key);
     }
 
     public static bool IsValid(string key) => key.Length == Length && key.All(c => c is >= ' ' and <= '~');

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Velkor.Presentation;
 
 namespace Velkor.Profile;
 
@@ -10,14 +9,7 @@ namespace Velkor.Profile;
 /// </summary>
 public static class VkUtil
 {
-    private static readonly byte[] byKey = LoadKey();
-
-    private static byte[] LoadKey()
-    {
-        var key = CipherKey.Resolve(Environment.GetEnvironmentVariable(CipherKey.EnvironmentVariable), out var rejected);
-        if (rejected) DEBUG.LogError("[VkUtil][{0} is not 8 ASCII characters; the built-in key is used]", CipherKey.EnvironmentVariable);
-        return key;
-    }
+    private static readonly byte[] byKey = CipherKey.Configured();
 
     public static string Encrypt(string p_data) => Encrypt(p_data, byKey);
 

@@ -46,18 +46,18 @@ public sealed class VkUtilTests
         Assert.Throws<CryptographicException>(() => VkUtil.Decrypt(VkUtil.Encrypt("abc", Encoding.ASCII.GetBytes("otherkey"))));
     }
 
-    [Theory]
-    [InlineData(null, false)]
-    [InlineData("", false)]
-    [InlineData("12345678", false)]
-    [InlineData("1234567", true)]
-    [InlineData("123456789", true)]
-    [InlineData("1234567한", true)]
-    public void Key_override_must_be_8_ascii_characters(string? value, bool rejected)
+    [Fact]
+    public void The_key_is_the_build_setting_and_no_environment_variable_changes_it()
     {
-        var key = CipherKey.Resolve(value, out var wasRejected);
-        Assert.Equal(rejected, wasRejected);
-        Assert.Equal(8, key.Length);
-        if (value is { Length: 8 } && !rejected) Assert.Equal(Encoding.ASCII.GetBytes(value), key);
+        Assert.Equal("vK7r#2Lq"u8.ToArray(), CipherKey.Configured());
+        Environment.SetEnvironmentVariable("VELKOR_CIPHER_KEY", "12345678");
+        try
+        {
+            Assert.Equal("vK7r#2Lq"u8.ToArray(), CipherKey.Configured());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VELKOR_CIPHER_KEY", null);
+        }
     }
 }
