@@ -53,4 +53,34 @@ public class TouchActionTests
         touch.TouchStart("0");
         Assert.Equal([(0, true), (2, true), (0, false), (2, false)], lanes.Changes);
     }
+
+    [Fact]
+    public void A_key_pressed_while_the_mouse_holds_another_lane_is_one_press_and_releases_nothing()
+    {
+        using var h = new PlayHarness();
+        var engine = h.Headless.Engine;
+        var touch = engine.World.CreateNode("Touch").AddComponent<TouchAction>();
+        var lanes = new Lanes();
+        touch.Init(4, lanes);
+        touch.SetBand(engine.Screen.PixelWidth, engine.Screen.PixelHeight);
+        touch.Touch_Can_Height = engine.Screen.PixelHeight;
+        var laneKeys = touch.arrayKeyCode;
+        // The mouse holds lane 2 (its band at the bottom of the screen, in reference units).
+        var x = (touch.touchStartPos + touch.touchWidth / 4 * 2.5f) * 1280f / engine.Screen.PixelWidth - 640f;
+        Step(h, touch, new Velkor.Engine.Input.InputEvent(Velkor.Engine.Input.InputKind.PointerDown, h.Headless.Now, X: x, Y: -330));
+        Assert.Equal([(2, true)], lanes.Changes);
+        // In one frame: the key of lane 0 goes down; the mouse goes on holding lane 2.
+        Step(h, touch, Velkor.Engine.Input.InputEvent.KeyPress(laneKeys[0], h.Headless.Now));
+        Assert.Equal([(2, true), (0, true)], lanes.Changes);
+        Step(h, touch, Velkor.Engine.Input.InputEvent.KeyRelease(laneKeys[0], h.Headless.Now));
+        Step(h, touch, new Velkor.Engine.Input.InputEvent(Velkor.Engine.Input.InputKind.PointerUp, h.Headless.Now, X: x, Y: -330));
+        Assert.Equal([(2, true), (0, true), (0, false), (2, false)], lanes.Changes);
+    }
+
+    private static void Step(PlayHarness h, TouchAction touch, Velkor.Engine.Input.InputEvent e)
+    {
+        h.Headless.Backend.Schedule(e);
+        h.Headless.RunFrames(1);
+        touch.UpdateTouch();
+    }
 }

@@ -11,7 +11,9 @@ namespace Velkor.Gameplay;
 /// <summary>
 /// Turns keys, mouse and touches into lane presses. Lanes are equal bands across the lower part
 /// of the screen; a touch near a border presses both lanes. Key presses are reported in the order
-/// they happened, each with its own timestamp, so quick taps inside one frame are not lost.
+/// they happened, each with its own timestamp, so quick taps inside one frame are not lost. A lane
+/// is held while any device holds it, so a key and the mouse used together report each physical
+/// press once, and neither device's pass releases a lane the other still holds.
 /// </summary>
 public sealed class TouchAction : Component
 {
@@ -126,7 +128,7 @@ public sealed class TouchAction : Component
                 inputTouch = false;
             }
             else arrayKeyDown[lane] = false;
-            if (!inputTouch) Report(e.Timestamp);
+            Report(e.Timestamp);
         }
         // Touches and the mouse button (pointer positions are reference units, y up from the centre).
         Array.Clear(arrayTouchDown);
@@ -144,17 +146,18 @@ public sealed class TouchAction : Component
             if (b >= 0) { arrayTouchDown[b] = true; inputTouch = true; }
             if (p.Phase == PointerPhase.Began) touchTime = Math.Min(touchTime, p.Timestamp);
         }
-        Report(inputTouch ? touchTime : now);
+        Report(touchTime);
     }
 
+    /// <summary>Reports each lane whose held state changed; a lane is held by a key or a pointer.</summary>
     private void Report(double timestamp)
     {
-        var source = inputTouch ? arrayTouchDown : arrayKeyDown;
         for (var i = 0; i < keyCount; i++)
         {
-            if (source[i] == arrayKeyStatus[i]) continue;
-            arrayKeyStatus[i] = source[i];
-            _delegate?.ChangedKey(i, source[i], timestamp);
+            var held = arrayKeyDown[i] || arrayTouchDown[i];
+            if (held == arrayKeyStatus[i]) continue;
+            arrayKeyStatus[i] = held;
+            _delegate?.ChangedKey(i, held, timestamp);
         }
     }
 
