@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public bool Version { get; init; }
     public bool Showcase { get; init; }
     public string? PlayTitle { get; init; }
+    /// <summary>A replay file to watch instead of opening the first screen.</summary>
+    public string? ReplayFile { get; init; }
     public int Keys { get; init; } = 4;
     public string Difficulty { get; init; } = "normal";
     /// <summary>Whether --difficulty was given (a 3-key play then says that it plays easy).</summary>
@@ -53,6 +55,7 @@ public sealed record DesktopOptions
           --offscreen            draw without a display (SDL offscreen driver)
           --headless             run without a window at all (tests, servers)
           --play "TITLE"         go straight to the loading screen of a song's chart (title in any case, or file name)
+          --replay FILE          watch a replay (a ".vkr" from replays/ in the data folder) on the game screen
           --keys 3|4|5           key count of that chart (default 4)
           --difficulty easy|normal|hard   (default normal; 3 keys has easy only)
           --list-songs           print every song with its charts and exit
@@ -109,6 +112,7 @@ public sealed record DesktopOptions
                 case "--offscreen": o = o with { Offscreen = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--play": o = o with { PlayTitle = Next() }; break;
+                case "--replay": o = o with { ReplayFile = FullPath(Next()) }; break;
                 case "--keys":
                     var k = Next();
                     if (k is not ("3" or "4" or "5")) throw new ArgumentException($"--keys: expected 3, 4 or 5, got {k}");
@@ -150,6 +154,7 @@ public sealed record DesktopOptions
         if (o.Offline && o.ServerUrl != null) throw new ArgumentException("--server and --offline exclude each other");
         if (o.BattleGroup > 0 && o.Offline) throw new ArgumentException("--battle needs a server; it cannot be used with --offline");
         if (o.BattleGroup > 0 && (o.PlayTitle != null || o.Showcase)) throw new ArgumentException("--battle cannot be used with --play or --showcase");
+        if (o.ReplayFile != null && (o.PlayTitle != null || o.BattleGroup > 0 || o.Showcase)) throw new ArgumentException("--replay cannot be used with --play, --battle or --showcase");
         if (o.Windowed && o.Fullscreen) throw new ArgumentException("--windowed and --fullscreen cannot be used together");
         return o;
     }

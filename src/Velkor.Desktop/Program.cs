@@ -124,7 +124,15 @@ public static class Program
         else
         {
             GameHost.Prepare(engine);
-            if (play == null) GameHost.OpenFirstScreen();
+            if (options.ReplayFile != null)
+            {
+                if (WatchReplay(options.ReplayFile) is { } refused)
+                {
+                    Console.Error.WriteLine("velkor: " + refused);
+                    return 1;
+                }
+            }
+            else if (play == null) GameHost.OpenFirstScreen();
             else
             {
                 var check = Velkor.Screens.PlayLauncher.Check(play, options.DifficultyGiven);
@@ -142,6 +150,22 @@ public static class Program
         if (script != null) new InputScriptPlayer(script).Attach(engine);
         var code = RunLoop(engine, options);
         return code != 0 ? code : battle?.ExitCode ?? 0;
+    }
+
+    /// <summary>Opens the replay on the game screen; why not, in one line, when it cannot be watched.</summary>
+    private static string? WatchReplay(string file)
+    {
+        Velkor.Rules.Replays.Replay replay;
+        try
+        {
+            replay = Velkor.Rules.Replays.ReplayCodec.ReadFile(file);
+        }
+        catch (Velkor.Rules.Replays.ReplayFormatException e)
+        {
+            return file + ": " + e.Message;
+        }
+        if (Velkor.Screens.ReplayLauncher.Check(replay) is { } refused) return file + ": " + refused;
+        return Velkor.Screens.ReplayLauncher.Watch(replay) ? null : file + ": the replay could not be opened";
     }
 
     /// <summary>Prints the songs from the shipped tables, without a window or sound.</summary>

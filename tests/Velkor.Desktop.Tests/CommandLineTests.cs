@@ -80,6 +80,22 @@ public class CommandLineTests
             Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
     }
 
+    [Theory]
+    [InlineData("", "no replay file at")]
+    [InlineData("VKRP\u0001 cut short", "the replay is cut short")]
+    [InlineData("<VkMode nKeyCount=\"4\">", "not a Velkor replay")]
+    public async Task A_replay_that_is_not_whole_is_refused_with_exit_1_and_one_line(string content, string message)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("velkor-replay-").FullName, "play.vkr");
+        if (content.Length > 0) File.WriteAllText(file, content);
+        var (code, output, err, _) = await Run("--headless", "--offline", "--replay", file, "--seconds", "1");
+        Assert.Equal(1, code);
+        Assert.Equal("", output.Trim());
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith("velkor: " + file + ": ", line);
+        Assert.Contains(message, line);
+    }
+
     [Fact]
     public async Task A_quiet_console_by_default_and_a_relative_data_folder_in_the_callers_folder()
     {

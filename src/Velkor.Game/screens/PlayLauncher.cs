@@ -97,6 +97,8 @@ public static class PlayLauncher
             return false;
         }
         GameServices.Get<Holder>().Request = request;
+        // A play of the player's own; ReplayLauncher sets the replay again after this when one is watched.
+        user.watchedReplay = null;
         user._eCurrGameMode = request.Mode;
         user._musicinfoCurrPlay = music;
         music._lCurrPlayMusicNoteID = chart.id;

@@ -6,7 +6,7 @@ public static class ReplayTexts
     public const int HitErrorBar = 9991;
     public const int Replay = 9992;
     public const int NotRecorded = 9993;
-    /// <summary>"{0}" = the playback speed ("1.0×").</summary>
+    /// <summary>The keys of a watched replay.</summary>
     public const int WatchKeys = 9994;
     public const int HitTiming = 9995;
     /// <summary>"{0}" = the mean, "{1}" = the standard deviation, in milliseconds.</summary>

@@ -178,6 +178,10 @@ public static class GameScreen
         game.tutorial = tutorial;
 
         HitErrorBar.Build(hud);
+        var watch = UiKit.Label(hud, "WatchText", "", 0, 300, 20, UiKit.Accent, TextAlign.Center, -3);
+        watch.Outline = new Color(0.02f, 0.02f, 0.08f);
+        watch.Node.SetActive(false);
+        game.watchText = watch;
         game.pausePopup = PausePanel(hud, game, controller);
         game.failPopup = FailPanel(hud);
         game._multiLosePopup = MultiLosePanel(hud, controller);

@@ -115,6 +115,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         autoTrack = new bool[Math.Max(_keyCount, 0)];
         if (_user.isAutoPlay) Array.Fill(autoTrack, true);
         _user.game_autoTrack = autoTrack;
+        TakeWatchedReplay();
         DEBUG.Log("[MusicBPM:{0}]", _user._musicinfoCurrPlay?.GetBPM() ?? 0);
     }
 
@@ -123,11 +124,13 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         // The screen's elements are set here, not in Awake: the screen builder hands them over after adding this component.
         if (stopBT != null) stopBT.Clicked += _ => OnStop();
         ShowItemsInUse();
+        ShowWatchText();
         comboNumber?.Node.SetActive(false);
         StartBattle();
         _isGameStart = false;
         _user._iGameSlowRate = 1;
-        playSpeed = _user.GetGameSpeed();
+        // A watched replay scrolls at the speed it was played with; the player's own setting stays as it is.
+        playSpeed = _watched != null && _watched.Speed > 0 ? _watched.Speed : _user.GetGameSpeed();
         _touch = Node.FindInDescendants("TouchAction")?.GetComponent<TouchAction>();
         _touch?.Init(_keyCount, this);
         if (musicSprite != null) musicSprite.SpriteName = _user._musicinfoCurrPlay?.GetFileName();
@@ -354,7 +357,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         musicBPM = bpm;
         if (IsBattle) StartBattleWait();
         // An auto-play is watched, not played: it keeps the tutorial for the player's first own play.
-        else if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay)
+        else if (_user.GetFirstNoteGame() && tutorial != null && !_user.isAutoPlay && !IsWatching)
         {
             tutorial.SetActive(true);
             if (tutorial.Find("Keys")?.GetComponent<Label>() is { } keys)
@@ -457,8 +460,10 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         if (tutorial is { ActiveSelf: true } && (input.AnyKeyDown || PointerBegan(input))) CloseTutorial();
         if (IsBattle) UpdateBattle();
         if (_readyRunning && Now - readyStartTime > READY_DELAY_TIME) SetReadyStatus(false);
+        if (IsWatching && PopupManager.I?.CheckPopup() != true) WatchKeys(input);
         if (!IsPlaying || IsPaused) return;
-        _touch?.UpdateTouch();
+        if (IsWatching) FeedReplay();
+        else _touch?.UpdateTouch();
         if (timeMask != null && _noteController != null)
         {
             var p = _noteController._endTime <= 0 ? 0f : Math.Clamp((float)(_noteController._playTime / _noteController._endTime), 0f, 1f);

@@ -147,6 +147,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     public void StartAniOver()
     {
         Mask.I?.Hide();
+        UserInfo.I.watchedReplay = null;
         MainSystemManager.ChangeScreen(SCREEN_INDEX.GAMELOAD);
     }
 

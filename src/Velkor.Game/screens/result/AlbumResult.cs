@@ -34,6 +34,10 @@ public sealed class AlbumResult : Component
     public Button? _goRanking;
     public Button? _goExit;
     public Button? _goPlayAgain;
+    /// <summary>Watches the replay of the play just shown (or the replay just watched) again.</summary>
+    public Button? _goReplay;
+    /// <summary>"Replay · not recorded" over the result of a watched replay.</summary>
+    public Label? watchedText;
     public Label?[] _judgeObject = new Label?[5];
     public Animation? _goStartAni;
     /// <summary>The keyboard's ring over the buttons; it starts on Play Again, so Enter plays again.</summary>
@@ -74,6 +78,10 @@ public sealed class AlbumResult : Component
         SetRankingUsable(false);
         _goExit?.Node.SetActive(false);
         _goPlayAgain?.Node.SetActive(false);
+        _goReplay?.Node.SetActive(false);
+        UiKit.SetText(_goReplay?.Node, info.GetText(Velkor.Gameplay.ReplayTexts.Replay) + " · R");
+        watchedText?.Node.SetActive(user.watchedReplay != null);
+        if (watchedText != null) watchedText.Text = info.GetText(Velkor.Gameplay.ReplayTexts.NotRecorded);
         gradeSprite?.Node.SetActive(false);
         allComboAnimation?.Node.SetActive(false);
         _goStartAni?.Node.SetActive(false);
@@ -81,7 +89,7 @@ public sealed class AlbumResult : Component
 
         var result = user.my_Result_Info;
         SetInfo(result.totalScore, chart == null ? GAME_SCORE_GRADE.UNKNOWN : user.GetGradeByScore(result.totalScore, chart.note_level));
-        if (user.isAutoPlay) return;
+        if (user.isAutoPlay || user.watchedReplay != null) return;
         StartReports(user, chart, result.totalScore);
     }
 
@@ -166,6 +174,10 @@ public sealed class AlbumResult : Component
         {
             OnPlayAgain();
         }
+        else if (input.GetKeyDown(Key.R) && _isDirectOver && _goReplay is { IsActiveAndEnabled: true } && PopupManager.I?.CheckPopup() != true)
+        {
+            OnReplay();
+        }
     }
 
     private bool AllReadsDone()
@@ -244,6 +256,9 @@ public sealed class AlbumResult : Component
         _isDirectOver = true;
         _goExit?.Node.SetActive(true);
         _goPlayAgain?.Node.SetActive(true);
+        var replay = ReplayToWatch();
+        _goReplay?.Node.SetActive(replay != null);
+        ResultScreen.PlaceButtons(this, replay != null);
         focusGroup?.Focus(_goPlayAgain);
     }
 
@@ -257,6 +272,18 @@ public sealed class AlbumResult : Component
         if (_destroyed || _leaving || !user.CheckGraphicOption() || PopupManager.I?.CheckPopup() == true) return;
         user.SetGraphicOption();
         PopupManager.I?.OpenPopup(POPUP_GRAPHIC_OPTION);
+    }
+
+    /// <summary>The replay the "Replay" button watches: the one just watched, else the one the play just wrote.</summary>
+    public static Velkor.Rules.Replays.Replay? ReplayToWatch() => UserInfo.I.watchedReplay ?? UserInfo.I.lastReplay;
+
+    public void OnReplay()
+    {
+        if (_leaving || ReplayToWatch() is not { } replay) return;
+        _leaving = true;
+        DEBUG.Log("[OnReplay]");
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.GAME_START);
+        if (!ReplayLauncher.Watch(replay)) _leaving = false;
     }
 
     public void OnExit()
@@ -296,6 +323,8 @@ public sealed class AlbumResult : Component
     public void StartAniOver()
     {
         if (_destroyed) return;
+        // Play again is the player's own play, also after watching a replay.
+        UserInfo.I.watchedReplay = null;
         MainSystemManager.ChangeScreen(SCREEN_INDEX.GAMELOAD);
     }
 

@@ -19,7 +19,13 @@ public sealed class GameResult : Component
         var user = UserInfo.I;
         var chartId = user._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
         var total = user.my_Result_Info.totalScore;
-        if (chartId.Length > 0)
+        if (user.watchedReplay != null)
+        {
+            // A watched replay is shown, never recorded: no record, best score, play count or report.
+            DEBUG.Log("[GameResult][watched replay, not recorded][score:{0}]", total);
+            user._listUsedItem.Clear();
+        }
+        else if (chartId.Length > 0)
         {
             user.RecordPlayResult(chartId, total);
         }

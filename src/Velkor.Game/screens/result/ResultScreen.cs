@@ -124,9 +124,28 @@ public static class ResultScreen
         album._goExit.Clicked += _ => album.OnExit();
         album._goPlayAgain = IconButton(view, "PlayAgain", "icon_retry", 300, "button_pink", "button_pink_press");
         album._goPlayAgain.Clicked += _ => album.OnPlayAgain();
+        album._goReplay = IconButton(view, "Replay", "icon_play", 150, "button_base", "button_base_press");
+        album._goReplay.Clicked += _ => album.OnReplay();
+        album._goReplay.Node.SetActive(false);
+        album.watchedText = UiKit.Label(view, "WatchedReplay", "", -SIDE_X, 300, 24, UiKit.Accent);
+        album.watchedText.Outline = Outline;
+        album.watchedText.Node.SetActive(false);
         // The arrows and Tab move a ring over the buttons once they show; Enter presses the ringed one.
-        album.focusGroup = view.AddComponent<FocusGroup>().Add(album._goRanking, album._goExit, album._goPlayAgain);
+        album.focusGroup = view.AddComponent<FocusGroup>().Add(album._goRanking, album._goExit, album._goReplay, album._goPlayAgain);
         album.focusGroup.Axes = FocusAxes.Horizontal;
+    }
+
+    /// <summary>Three buttons 300 apart, or four 296 apart when "Replay" stands between quit and play again.</summary>
+    public static void PlaceButtons(AlbumResult album, bool withReplay)
+    {
+        var xs = withReplay ? new[] { -444f, -148f, 148f, 444f } : new[] { -300f, 0f, 300f, 0f };
+        var buttons = new[] { album._goRanking, album._goExit, album._goReplay, album._goPlayAgain };
+        var at = 0;
+        foreach (var b in buttons)
+        {
+            if (b == null || (b == album._goReplay && !withReplay)) continue;
+            b.Node.LocalPosition = b.Node.LocalPosition with { X = xs[at++] };
+        }
     }
 
     internal static Button IconButton(Node view, string name, string icon, float x, string sprite, string pressed)

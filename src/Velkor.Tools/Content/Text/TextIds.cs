@@ -98,7 +98,7 @@ public static class TextIds
 
     /// <summary>
     /// Texts of replays and hit timing: 9991 the hit-error bar setting, 9992 the result's replay button, 9993 the
-    /// watched replay's note, 9994 its keys ("{0}" = the playback speed), 9995 the result's timing histogram title,
+    /// watched replay's note, 9994 its keys, 9995 the result's timing histogram title,
     /// 9996 its mean and deviation ("{0}", "{1}" = milliseconds). The game's `ReplayTexts` names each one.
     /// </summary>
     public const int ReplayBase = 9991;
