@@ -1,9 +1,7 @@
-using System.Numerics;
-
 namespace Velkor.Charting.Auto;
 
 /// <summary>
-/// A log-frequency magnitude spectrogram for finding onsets: the song down-mixed to about 22 kHz, Hann
+/// A log-frequency magnitude spectrogram for finding onsets (NWaves' real FFT): the song at about 22 kHz, Hann
 /// frames of 1024 samples every 5 ms, the spectrum pooled into bands a semitone wide from 40 Hz up
 /// (bins merge where they are wider than a semitone), and magnitudes compressed by log(1 + 100 m), so quiet
 /// and loud passages weigh alike.
@@ -37,19 +35,22 @@ public sealed class Spectrogram
         Bands = centres.Length;
         BandHz = centres;
         Values = new float[Frames * Bands];
-        var window = new FftSharp.Windows.Hanning().Create(FrameSize);
-        var buffer = new Complex[FrameSize];
+        var window = new float[FrameSize];
+        for (var i = 0; i < FrameSize; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
+        var fft = new NWaves.Transforms.RealFft(FrameSize);
+        var frame = new float[FrameSize];
+        var magnitude = new float[FrameSize / 2 + 1];
         var sums = new double[Bands];
         var counts = new int[Bands];
         foreach (var b in bins) if (b >= 0) counts[b]++;
         for (var f = 0; f < Frames; f++)
         {
             var start = f * Hop;
-            for (var i = 0; i < FrameSize; i++) buffer[i] = new Complex(samples[start + i] * window[i], 0);
-            FftSharp.FFT.Forward(buffer.AsSpan());
+            for (var i = 0; i < FrameSize; i++) frame[i] = samples[start + i] * window[i];
+            fft.MagnitudeSpectrum(frame, magnitude);
             Array.Clear(sums);
             for (var k = 1; k < bins.Length; k++)
-                if (bins[k] >= 0) sums[bins[k]] += buffer[k].Magnitude;
+                if (bins[k] >= 0) sums[bins[k]] += magnitude[k];
             var row = f * Bands;
             for (var b = 0; b < Bands; b++) Values[row + b] = (float)Math.Log(1 + 100 * sums[b] / counts[b] * (2.0 / FrameSize));
         }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Velkor.Charting.Auto;
 
 /// <summary>
@@ -104,16 +102,18 @@ public static class TempoEstimator
     {
         var n = 1;
         while (n < flux.Length * 2) n <<= 1;
-        var buffer = new Complex[n];
+        var re = new float[n];
+        var im = new float[n];
         double mean = 0;
         foreach (var x in flux) mean += x;
         mean /= Math.Max(1, flux.Length);
-        for (var i = 0; i < flux.Length; i++) buffer[i] = new Complex(flux[i] - mean, 0);
-        FftSharp.FFT.Forward(buffer.AsSpan());
-        for (var i = 0; i < n; i++) buffer[i] = new Complex(buffer[i].Real * buffer[i].Real + buffer[i].Imaginary * buffer[i].Imaginary, 0);
-        FftSharp.FFT.Inverse(buffer.AsSpan());
+        for (var i = 0; i < flux.Length; i++) re[i] = (float)(flux[i] - mean);
+        var fft = new NWaves.Transforms.Fft(n);
+        fft.Direct(re, im);
+        for (var i = 0; i < n; i++) (re[i], im[i]) = (re[i] * re[i] + im[i] * im[i], 0);
+        fft.Inverse(re, im);
         var acf = new double[flux.Length];
-        for (var i = 0; i < acf.Length; i++) acf[i] = buffer[i].Real / (flux.Length - i);
+        for (var i = 0; i < acf.Length; i++) acf[i] = re[i] / (double)(flux.Length - i);
         return acf;
     }
 
