@@ -1,5 +1,6 @@
 using Velkor.Charting.Formats;
 using Velkor.Charting.Ryx;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Charting.Tests;
 
@@ -26,7 +27,14 @@ public class FormatDecoderTests
         Assert.Equal(want, chart.Notes.Select(n => (n.Ms, n.Lane, n.EndMs)).ToList());
 
         var clock = new ChartClock(ChartClock.BaseOf(chart.MainBpm()), chart.Tempo);
-        var written = RyxTimes.Read(RyxWriter.Write(clock, [new RyxMode(chart.Keys, 2, chart.Notes)], "music.mp3")).Single();
+        var ryx = RyxWriter.Write(clock, [new RyxMode(chart.Keys, 2, chart.Notes)], "music.mp3");
+        // The game's own reader takes the file: one playable mode and the music sample.
+        var modes = new List<ModeInfo>();
+        var samples = new Dictionary<int, string>();
+        ChartReader.Parse(ryx, modes, samples);
+        Assert.Null(Assert.Single(modes).GetPlayableError());
+        Assert.Equal("music.mp3", samples[RyxWriter.MusicSample]);
+        var written = RyxTimes.Read(ryx).Single();
         Assert.Equal(want.Count, written.Notes.Count);
         for (var i = 0; i < want.Count; i++)
         {

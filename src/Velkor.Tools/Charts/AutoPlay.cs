@@ -1,5 +1,6 @@
 using Velkor.Charting.Auto;
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 using Velkor.Tools.Simulate;
 
 namespace Velkor.Tools.Charts;

@@ -1,4 +1,5 @@
 using Velkor.Gameplay;
+using Velkor.Rules.Charts;
 using Velkor.Tools.Simulate;
 
 namespace Velkor.Tools.Charts;
