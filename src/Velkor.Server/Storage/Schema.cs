@@ -96,6 +96,14 @@ internal static class Schema
         CREATE INDEX cloud_by_child ON cloud_nodes (grand, leaf, num);
         CREATE INDEX cloud_by_value ON cloud_nodes (parent, num);
         """,
+        // The key breaks ties in the index too, so the top N is read in index order and stops after N rows
+        // instead of sorting every child.
+        """
+        DROP INDEX cloud_by_child;
+        DROP INDEX cloud_by_value;
+        CREATE INDEX cloud_by_child ON cloud_nodes (grand, leaf, num, parent);
+        CREATE INDEX cloud_by_value ON cloud_nodes (parent, num, leaf);
+        """,
     ];
 
     public static string For(SqlDialect dialect, string migration) => migration
