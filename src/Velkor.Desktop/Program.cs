@@ -80,6 +80,7 @@ public static class Program
 
         using var engine = new EngineContext(backend, new EngineOptions(assets, dataDir));
         DEBUG.OpenLogFile(engine.DataFolder);
+        StartupTimes.Watch(engine);
         GameHost.Bind(engine);
         var online = OnlineMode.StartAsync(options, assets, dataDir, AppVersion, engine).GetAwaiter().GetResult();
         try

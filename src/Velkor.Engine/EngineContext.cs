@@ -74,6 +74,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>Each frame after the backend's events are queued and before they are read (scripted input).</summary>
     public event Action<EngineContext>? InputPolling;
 
+    /// <summary>Each frame right after the backend has shown it (start-up timing).</summary>
+    public event Action<EngineContext>? FramePresented;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>One frame: time, input, downloads, frame steps and routines, drawing, end-of-frame routines.</summary>
@@ -93,6 +96,7 @@ public sealed class EngineContext : IDisposable
         World.Step();
         Renderer.Build(_drawList);
         Backend.Present(_drawList);
+        FramePresented?.Invoke(this);
         World.EndOfFrame();
         Backend.AfterFrame(Time.RealTime - before);
     }
