@@ -49,7 +49,8 @@ public sealed record DesktopOptions
           --size WxH             window size (default 1280x720; from 320x240 up to 16384x16384)
           --screenshot FILE      save the window as a PNG after --seconds S (default 2) and exit
           --seconds S            (without --screenshot: run S seconds and exit)
-          --input FILE           replay scripted input: "SECONDS key NAME down|up", "SECONDS click X Y", "SECONDS text STRING"
+          --input FILE           replay scripted input: "SECONDS key NAME down|up", "SECONDS pad BUTTON down|up",
+                                 "SECONDS click X Y", "SECONDS text STRING"
           --screenshots DIR      save a numbered screenshot every --every S seconds (default 1)
           --every S
           --offscreen            draw without a display (SDL offscreen driver)

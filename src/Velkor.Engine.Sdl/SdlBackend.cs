@@ -18,6 +18,8 @@ public sealed unsafe class SdlBackend : IBackend
 
     private readonly SdlClock _clock = new();
     private readonly SdlInputTranslator _translator = new();
+    private readonly SdlGamepads _gamepads = new();
+    private bool _gamepadsReady;
     private readonly FramePacer _pacer = new();
     private readonly QuitSignals _quitSignals = new();
     private bool _quitSignalDelivered;
@@ -58,6 +60,9 @@ public sealed unsafe class SdlBackend : IBackend
         HardwareRendering = SdlHardwareProbe.IsHardware(RendererName, GlRenderer);
         _drawer = new SdlFrameDrawer(_renderer, options.RenderScale);
         SetVSync(options.VSync);
+        // Controllers are optional: without SDL's gamepad layer the game still plays on keys and the mouse.
+        _gamepadsReady = SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        if (!_gamepadsReady) EngineLog.Warning($"input: no game controllers ({SDL3.SDL_GetError()})");
         var (w, h) = _drawer.OutputSize;
         EngineLog.Info($"video: {VideoDriver}, renderer {RendererName}{(GlRenderer != null ? $" ({GlRenderer})" : "")}, "
             + $"{w}x{h} pixels, render scale {_drawer.RenderScale:0.##}, {(HardwareRendering ? "hardware" : "software")}");
@@ -73,6 +78,8 @@ public sealed unsafe class SdlBackend : IBackend
     public string? GlRenderer { get; }
     public bool VSyncActive => _vsyncActive;
     public SdlAudioPath AudioPath => _audio?.Path ?? SdlAudioPath.Silent;
+    /// <summary>Game controllers open now.</summary>
+    public int GamepadCount => _gamepads.Count;
     /// <summary>The audio output (its driver, device buffer and latency); null before the engine is attached.</summary>
     public SdlAudioOutput? Audio => _audio;
     public bool TextInputActive => SDL3.SDL_TextInputActive(_window);
@@ -103,7 +110,7 @@ public sealed unsafe class SdlBackend : IBackend
                 _drawer.DeviceReset();
                 continue;
             }
-            _translator.Translate(e, input, frame, windowW, windowH);
+            if (!_gamepads.Translate(e, input)) _translator.Translate(e, input, frame, windowW, windowH);
         }
         if (_quitSignals.Requested && !_quitSignalDelivered)
         {
@@ -227,6 +234,9 @@ public sealed unsafe class SdlBackend : IBackend
 
     private void DestroyVideo()
     {
+        _gamepads.Dispose();
+        if (_gamepadsReady) SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        _gamepadsReady = false;
         if (_renderer != null) SDL3.SDL_DestroyRenderer(_renderer);
         if (_window != null) SDL3.SDL_DestroyWindow(_window);
         _renderer = null;

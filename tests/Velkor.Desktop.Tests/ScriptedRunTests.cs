@@ -43,4 +43,18 @@ public class ScriptedRunTests
         Assert.True(code == 0, err);
         Assert.Equal(["0001.png", "0002.png", "0003.png"], Directory.GetFiles(shots).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public async Task Controller_lines_start_the_game_and_open_the_album_as_A_would()
+    {
+        var dir = Directory.CreateTempSubdirectory("velkor-script-").FullName;
+        var script = Path.Combine(dir, "in.txt");
+        // The start-up screen takes the start from 2 s after it shows, 2 s after the logo's first frame.
+        File.WriteAllText(script, "1 pad dpdown down\n1.1 pad dpdown up\n4.5 pad a down\n4.6 pad a up\n");
+        var (code, err) = await Run(dir, "--offline", "--input", script, "--seconds", "6");
+        Assert.True(code == 0, err);
+        var log = File.ReadAllText(Path.Combine(dir, "data", "velkor.log"));
+        Assert.Contains("[LoadScreen] ALBUM", log);
+        Assert.Contains("[Startup][album after the start]", log);
+    }
 }

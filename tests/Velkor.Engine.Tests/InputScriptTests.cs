@@ -16,6 +16,9 @@ public class InputScriptTests
     [InlineData("1 text", 1, "needs a string")]
     [InlineData("1 tap 3 4", 1, "unknown action \"tap\"")]
     [InlineData("2", 1, "missing what to do")]
+    [InlineData("1 pad z down", 1, "unknown controller button \"z\" (one of a, b, x")]
+    [InlineData("1 pad a held", 1, "neither down nor up")]
+    [InlineData("1 pad a", 1, "expected \"pad BUTTON down\"")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
@@ -27,11 +30,13 @@ public class InputScriptTests
     [Fact]
     public void Lines_become_events_in_time_order_with_clicks_moved_to_the_centred_frame()
     {
-        var script = InputScript.Parse("2 text 안녕 hi\r\n0.5 key left shift down\n1 click 0 0\n0.5 key Keypad 4 up\n");
+        var script = InputScript.Parse("2 text 안녕 hi\r\n0.5 key left shift down\n1 click 0 0\n0.5 key Keypad 4 up\n0.7 pad LeftTrigger down\n0.8 pad dpup up\n");
         Assert.Equal(
         [
             new InputEvent(InputKind.KeyDown, 0.5, Key.LeftShift),
             new InputEvent(InputKind.KeyUp, 0.5, Key.Keypad4),
+            new InputEvent(InputKind.KeyDown, 0.7, Key.PadLeftTrigger),
+            new InputEvent(InputKind.KeyUp, 0.8, Key.PadUp),
             new InputEvent(InputKind.PointerMove, 1, X: -640, Y: 360),
             new InputEvent(InputKind.PointerDown, 1, X: -640, Y: 360),
             new InputEvent(InputKind.PointerUp, 1 + InputScript.ClickHoldSeconds, X: -640, Y: 360),

@@ -10,8 +10,9 @@ public sealed class InputScriptException(int line, string message) : Exception($
 
 /// <summary>
 /// Input written down in advance, one event a line, at seconds after the start:
-/// "SECONDS key NAME down|up" (SDL key names), "SECONDS click X Y" (the 1280 × 720 frame, origin
-/// top-left, y down) and "SECONDS text STRING". Blank lines and lines starting with "#" are skipped.
+/// "SECONDS key NAME down|up" (SDL key names), "SECONDS pad BUTTON down|up" (SDL's gamepad button names:
+/// a, b, x, y, start, dpup, leftshoulder, lefttrigger, leftstickup, ...), "SECONDS click X Y" (the 1280 × 720
+/// frame, origin top-left, y down) and "SECONDS text STRING". Blank lines and lines starting with "#" are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -56,6 +57,9 @@ public sealed class InputScript
             case "key":
                 events.Add(KeyLine(args.Trim(), t, number));
                 break;
+            case "pad":
+                events.Add(PadLine(args.Trim(), t, number));
+                break;
             case "click":
                 var (x, y) = ClickLine(args, number);
                 events.Add(new InputEvent(InputKind.PointerMove, t, X: x, Y: y));
@@ -67,9 +71,9 @@ public sealed class InputScript
                 events.Add(new InputEvent(InputKind.Text, t, Text: args));
                 break;
             case "":
-                throw new InputScriptException(number, "missing what to do after the seconds (key, click or text)");
+                throw new InputScriptException(number, "missing what to do after the seconds (key, pad, click or text)");
             default:
-                throw new InputScriptException(number, $"unknown action \"{verb}\" (expected key, click or text)");
+                throw new InputScriptException(number, $"unknown action \"{verb}\" (expected key, pad, click or text)");
         }
     }
 
@@ -84,6 +88,18 @@ public sealed class InputScript
         var key = KeyNames.Parse(name);
         if (key == Key.None) throw new InputScriptException(number, $"unknown key name \"{name}\" (SDL key names such as A, Return, Escape, Space, Left, F11)");
         return new InputEvent(state == "down" ? InputKind.KeyDown : InputKind.KeyUp, t, key);
+    }
+
+    private static InputEvent PadLine(string args, double t, int number)
+    {
+        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2) throw new InputScriptException(number, "expected \"pad BUTTON down\" or \"pad BUTTON up\"");
+        var state = parts[1].ToLowerInvariant();
+        if (state is not ("down" or "up")) throw new InputScriptException(number, $"\"{parts[1]}\" is neither down nor up");
+        var button = PadButtons.Parse(parts[0]);
+        if (button == Key.None)
+            throw new InputScriptException(number, $"unknown controller button \"{parts[0]}\" (one of {string.Join(", ", PadButtons.Names)})");
+        return new InputEvent(state == "down" ? InputKind.KeyDown : InputKind.KeyUp, t, button);
     }
 
     private static (float X, float Y) ClickLine(string args, int number)

@@ -1,5 +1,8 @@
 namespace Velkor.Engine.Input;
 
+/// <summary>The kinds of device a player presses with.</summary>
+public enum InputDevice { Keyboard, Pointer, Pad }
+
 /// <summary>
 /// Input as the game reads it in a frame: the events that arrived since the last frame (with
 /// timestamps, for precise judgement), key states, and pointers (mouse and touches) with phases.
@@ -24,6 +27,18 @@ public sealed class InputState
     public bool FocusLostThisFrame { get; private set; }
     /// <summary>Whether the window was minimised or hidden during this frame.</summary>
     public bool MinimizedThisFrame { get; private set; }
+
+    /// <summary>
+    /// Whether controller buttons stand for menu keys (the d-pad and stick for the arrows, A for Enter, B and
+    /// Start for Escape). A play turns it off while it runs, so its lanes get the buttons themselves.
+    /// </summary>
+    public bool PadMenuKeys { get; set; } = true;
+
+    /// <summary>What the player pressed last: the bottom bar's prompts follow it.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    // Buttons pressed as menu keys, so their release is one too even after a play turned the menu keys off.
+    private readonly HashSet<Key> _padAsMenu = [];
 
     /// <summary>
     /// Sees each event before the game does; an event it answers true for is taken away
@@ -62,6 +77,7 @@ public sealed class InputState
         {
             while (_incoming.Count > 0) _frameEvents.Add(_incoming.Dequeue());
         }
+        for (var i = 0; i < _frameEvents.Count; i++) _frameEvents[i] = AsMenuKey(_frameEvents[i]);
         if (Intercept is { } intercept)
         {
             // In arrival order, so an interceptor can follow modifier keys.
@@ -89,8 +105,20 @@ public sealed class InputState
         }
     }
 
+    private InputEvent AsMenuKey(InputEvent e)
+    {
+        if (e.Kind is not (InputKind.KeyDown or InputKind.KeyUp) || !PadButtons.IsPad(e.Key)) return e;
+        var menu = PadButtons.MenuKey(e.Key);
+        if (menu == Key.None) return e;
+        if (e.Kind == InputKind.KeyDown ? !PadMenuKeys : !_padAsMenu.Remove(e.Key)) return e;
+        if (e.Kind == InputKind.KeyDown) _padAsMenu.Add(e.Key);
+        return e with { Key = menu, Source = e.Key };
+    }
+
     private void Apply(InputEvent e)
     {
+        if (e.Kind is InputKind.KeyDown or InputKind.PointerDown or InputKind.Wheel)
+            LastDevice = e.Kind != InputKind.KeyDown ? InputDevice.Pointer : PadButtons.IsPad(e.Source != Key.None ? e.Source : e.Key) ? InputDevice.Pad : InputDevice.Keyboard;
         switch (e.Kind)
         {
             case InputKind.KeyDown:

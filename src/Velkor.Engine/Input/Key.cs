@@ -12,4 +12,9 @@ public enum Key
     Semicolon, Comma, Period, Slash, Quote, LeftBracket, RightBracket, Minus, Equals, Backslash, Grave,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    // A game controller's buttons (SDL's gamepad layout: A is the bottom face button); the triggers and the left
+    // stick's four directions press like buttons.
+    PadA, PadB, PadX, PadY, PadBack, PadStart, PadLeftStick, PadRightStick, PadLeftShoulder, PadRightShoulder,
+    PadUp, PadDown, PadLeft, PadRight, PadLeftTrigger, PadRightTrigger,
+    PadStickUp, PadStickDown, PadStickLeft, PadStickRight,
 }

@@ -46,6 +46,39 @@ public class RouteTests
     }
 
     [Fact]
+    public void A_controller_alone_leads_from_the_logo_through_a_play_back_to_the_album_and_the_bottom_bar_follows_it()
+    {
+        using var h = new FrontEndHarness();
+        UserInfo.I.isAutoPlay = true;
+        Assert.True(h.RunUntil(() => h.Screen == SCREEN_INDEX.LOAD, 5));
+        h.Headless.RunFor(2.2);
+        h.Press(Key.PadA);
+        Assert.Equal(SCREEN_INDEX.ALBUM, h.Screen);
+        var hint = h.Manager.FindScreen(SCREEN_INDEX.BOTTOM_INFO)!.GetComponentInChildren<BottomInfo>()!.hintText!;
+        Assert.Equal(MyGameInfo.I.GetText(BottomInfo.PAD_HINT_TEXT), hint.Text);
+
+        // The d-pad and the left stick move like the arrows.
+        h.Press(Key.PadRight);
+        h.Press(Key.PadStickDown);
+        Assert.Equal(3, h.Album!.FocusedBox);
+        h.Press(Key.PadA);
+        Assert.Equal(SCREEN_INDEX.READY_ALBUM, h.Screen);
+        // B goes back to the album, A there opens the ready screen again and starts.
+        h.Press(Key.PadB);
+        Assert.Equal(SCREEN_INDEX.ALBUM, h.Screen);
+        h.Press(Key.PadA);
+        h.Press(Key.PadA);
+        Assert.True(h.Ready!.IsStarting);
+        Assert.True(h.RunUntil(() => h.Screen == SCREEN_INDEX.RESULT, 240), "the play did not end");
+        h.Headless.RunFor(4);
+        Assert.True(h.RunUntil(() => { h.Press(Key.PadB, 1); return h.Screen == SCREEN_INDEX.ALBUM; }, 10));
+
+        h.Press(Key.Left);
+        hint = h.Manager.FindScreen(SCREEN_INDEX.BOTTOM_INFO)!.GetComponentInChildren<BottomInfo>()!.hintText!;
+        Assert.Equal(MyGameInfo.I.GetText(BottomInfo.HINT_TEXT), hint.Text);
+    }
+
+    [Fact]
     public void The_mouse_alone_leads_from_the_logo_to_a_play_and_back_to_the_album()
     {
         using var h = new FrontEndHarness();

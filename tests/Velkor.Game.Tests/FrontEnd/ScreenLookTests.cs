@@ -135,7 +135,7 @@ public class ScreenLookTests
             1006, 1007, 1008, 1010, 1011, 1012, 1013, 1017, 1033, 1061, 1062, 1073, 1075, 1076,
             .. Enumerable.Range(8001, 8), 8802, .. Enumerable.Range(8811, 5), .. Enumerable.Range(8821, 8),
             .. Enumerable.Range(UITutorial.FIRST_TEXT, TutorialBuilder.ALBUM_STEPS), UITutorial.SHOP_TEXT,
-            .. Enumerable.Range(ConsumableItemTutorial.FIRST_TEXT, ReadyScreen.ITEM_TUTORIAL_PAGES), ReadyScreen.START_TEXT, BottomInfo.HINT_TEXT,
+            .. Enumerable.Range(ConsumableItemTutorial.FIRST_TEXT, ReadyScreen.ITEM_TUTORIAL_PAGES), ReadyScreen.START_TEXT, BottomInfo.HINT_TEXT, BottomInfo.PAD_HINT_TEXT,
             (int)MyGameInfo.I.GetShopItemData(4001)!.name_text_id, (int)MyGameInfo.I.GetShopItemData(4002)!.name_text_id,
         ];
         int[] popups = [1, 2, 69, 70, 71, 73, 101, 102, 103];

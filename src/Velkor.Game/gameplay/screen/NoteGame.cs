@@ -434,14 +434,22 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
 
     private float Now => (float)(Engine?.Time.Time ?? 0);
 
+    // The screens after the play read the controller as menu keys again.
+    protected override void OnDestroy()
+    {
+        if (Engine != null) Engine.Input.PadMenuKeys = true;
+    }
+
     // ---- frame step -----------------------------------------------------------------------------
 
     protected override void Update()
     {
         var input = Engine!.Input;
+        // Start pauses: while the play runs the controller's buttons are its lanes, not menu keys.
+        var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadStart);
         // A battle cannot be paused: there the back key only closes the newest popup (the fail or battle-lose popup).
-        if (input.GetKeyDown(Key.Escape) && IsBattle) PopupManager.HandleBack();
-        else if (input.GetKeyDown(Key.Escape))
+        if (back && IsBattle) PopupManager.HandleBack();
+        else if (back)
         {
             if (Indicator.I?.CheckView() == true) return;
             if (PopupManager.I?.CheckPopup() == true)
@@ -461,6 +469,7 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
         if (IsBattle) UpdateBattle();
         if (_readyRunning && Now - readyStartTime > READY_DELAY_TIME) SetReadyStatus(false);
         if (IsWatching && PopupManager.I?.CheckPopup() != true) WatchKeys(input);
+        input.PadMenuKeys = !IsPlaying || IsPaused || PopupManager.I?.CheckPopup() == true;
         if (!IsPlaying || IsPaused) return;
         if (IsWatching) FeedReplay();
         else _touch?.UpdateTouch();

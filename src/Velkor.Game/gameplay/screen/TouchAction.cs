@@ -34,6 +34,8 @@ public sealed class TouchAction : Component
     public bool isActive;
     public int keyCount;
     public Key[] arrayKeyCode = [];
+    /// <summary>The controller's buttons of the lanes (none for key counts that cannot be bound).</summary>
+    public Key[] arrayPadCode = [];
     public bool[] arrayKeyDown = [];
     public bool[] arrayTouchDown = [];
     public bool[] arrayKeyStatus = [];
@@ -61,6 +63,7 @@ public sealed class TouchAction : Component
         arrayTouchDown = new bool[_keyCount];
         arrayKeyStatus = new bool[_keyCount];
         mouseDownIndex = -1;
+        arrayPadCode = PadLanes.Get(GameServices.Preferences, _keyCount);
         if (LaneKeys.IsBindable(_keyCount)) arrayKeyCode = LaneKeys.Get(GameServices.Preferences, _keyCount);
         else if (_keyCount is >= 3 and <= 7 && Layouts[_keyCount - 3].Length == _keyCount) arrayKeyCode = Layouts[_keyCount - 3];
         else
@@ -120,7 +123,9 @@ public sealed class TouchAction : Component
         {
             var e = events[i];
             if (e.Kind is not (InputKind.KeyDown or InputKind.KeyUp) || e.Repeat) continue;
+            // A controller button counts like a key, judged at its own timestamp.
             var lane = Array.IndexOf(arrayKeyCode, e.Key);
+            if (lane < 0) lane = Array.IndexOf(arrayPadCode, e.Key);
             if (lane < 0) continue;
             if (e.Kind == InputKind.KeyDown)
             {

@@ -10,13 +10,23 @@ public sealed class BottomInfo : Component
     public Node?[] equalizers = new Node?[4];
     public Node?[] homeEqualizers = new Node?[4];
     public int _curIndex;
-    /// <summary>The keys of the screens above, for players who use the keyboard.</summary>
+    /// <summary>The keys of the screens above, or a controller's buttons once the player used one.</summary>
     public Label? hintText;
     public const int HINT_TEXT = 9805;
+    public const int PAD_HINT_TEXT = 9807;
+    private int _hintShown;
 
-    protected override void Start()
+    protected override void Start() => ShowHint();
+
+    protected override void Update() => ShowHint();
+
+    private void ShowHint()
     {
-        if (hintText != null) hintText.Text = MyGameInfo.I.GetText(HINT_TEXT);
+        if (hintText == null) return;
+        var hint = Engine?.Input.LastDevice == Velkor.Engine.Input.InputDevice.Pad ? PAD_HINT_TEXT : HINT_TEXT;
+        if (hint == _hintShown) return;
+        _hintShown = hint;
+        hintText.Text = MyGameInfo.I.GetText(hint);
     }
 
     public void SetMode(int modeIndex, bool isMain)

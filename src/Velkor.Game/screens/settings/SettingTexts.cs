@@ -30,7 +30,9 @@ public static class SettingTexts
     public const int OnTime = 9875;
     public const int Close = 9876;
     public const int NoticeDontShow = 9877;
+    public const int Keyboard = 9878;
+    public const int Controller = 9879;
 
     public const int First = Sync;
-    public const int Count = NoticeDontShow - Sync + 1;
+    public const int Count = Controller - Sync + 1;
 }

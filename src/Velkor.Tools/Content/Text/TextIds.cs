@@ -65,17 +65,18 @@ public static class TextIds
     /// <summary>
     /// Texts of the desktop screens (the album's key hint, game-screen labels):
     /// 9801 life label, 9802 lane keys hint ("{0}" = the keys), 9803 press-to-start hint, 9804 play
-    /// button, 9805 the album's controls (bottom bar), 9806 no songs installed.
+    /// button, 9805 the album's controls (bottom bar), 9806 no songs installed, 9807 the controls on a controller.
     /// </summary>
     public const int DesktopBase = 9801;
-    public const int DesktopTexts = 6;
+    public const int DesktopTexts = 7;
 
     /// <summary>
     /// Texts of the desktop additions to the settings: 9851 sync label ... 9876 close (the game's
-    /// `SettingTexts` names each one), and 9877 the notice's "not today".
+    /// `SettingTexts` names each one), 9877 the notice's "not today", 9878 and 9879 the key-binding page's
+    /// keyboard and controller columns.
     /// </summary>
     public const int SettingsDesktopBase = 9851;
-    public const int SettingsDesktopTexts = 27;
+    public const int SettingsDesktopTexts = 29;
 
     /// <summary>The shop's own words: 9921 buy, 9922 disc tab, 9923 skin tab, 9924 the shop's title (the game's `ShopTexts`).</summary>
     public const int ShopBase = 9921;
