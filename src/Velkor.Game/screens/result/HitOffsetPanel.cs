@@ -47,6 +47,12 @@ public sealed class HitOffsetPanel : Component
         UiKit.SetText(useButton?.Node, MyGameInfo.I.GetText(SettingTexts.UseAsSync) + " · U");
         if (useButton != null) useButton.Clicked += _ => UseAsSync();
         doneText?.Node.SetActive(false);
+        // A watched replay's offsets are of the device it was played on, not of this one: shown, not used as sync.
+        if (user.watchedReplay != null)
+        {
+            ProposedSync = null;
+            useButton?.Node.SetActive(false);
+        }
     }
 
     public void UseAsSync()
