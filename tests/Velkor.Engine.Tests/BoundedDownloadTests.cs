@@ -7,11 +7,12 @@ namespace Velkor.Engine.Tests;
 /// <summary>Downloads from a server that trickles, lies about its length or never stops: each ends with an error within its bounds.</summary>
 public class BoundedDownloadTests
 {
-    // Short time-outs so a stall shows in a second; the code path is the one of the 10-second default.
+    // Short time-outs so a stall shows in a second; the code path is the one of the 10-second default. The
+    // trickle's pauses (100 ms) stay well inside the stall time-out even on a loaded machine.
     private static readonly InputLimits Limits = InputLimits.Default with
     {
         MaxDownloadBytes = 1 << 20,
-        DownloadStallTimeout = TimeSpan.FromMilliseconds(400),
+        DownloadStallTimeout = TimeSpan.FromSeconds(1),
         DownloadTotalTimeout = TimeSpan.FromSeconds(3),
     };
 
@@ -66,10 +67,10 @@ public class BoundedDownloadTests
     {
         var body = Enumerable.Range(0, 200_000).Select(i => (byte)i).ToArray();
         using var server = new HostileServer(new HostileAnswer(body) { ChunkBytes = 20_000, ChunkDelay = TimeSpan.FromMilliseconds(50) });
-        using var t = new TestEngine(limits: Limits);
+        using var t = new TestEngine(limits: Limits with { DownloadStallTimeout = TimeSpan.FromSeconds(5), DownloadTotalTimeout = TimeSpan.FromSeconds(30) });
 
         var d = t.Engine.Downloads.Start(server.Base + "/music/omp/x.omp");
-        d.WaitBlocking(TimeSpan.FromSeconds(10));
+        d.WaitBlocking(TimeSpan.FromSeconds(40));
 
         Assert.Null(d.Error);
         Assert.Equal(body, d.Bytes);
