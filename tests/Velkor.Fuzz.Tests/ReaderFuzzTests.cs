@@ -78,7 +78,7 @@ public sealed class ReaderFuzzTests : IDisposable
             var json = Encoding.UTF8.GetString(input);
             var mine = Mine(json);
             // A key that is no text (an escaped lone surrogate) makes a profile unreadable; the general reader
-            // skipped or refused such a key depending on the lengths of the names it looked for.
+            // skipped or refused such a key depending on the lengths of the names it looked for (both ways are in the corpus).
             if (mine == "error" && HasKeyThatIsNoText(input)) return;
             Assert.Equal(Oracle(json), mine);
         });

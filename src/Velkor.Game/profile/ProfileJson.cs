@@ -179,7 +179,7 @@ public static class ProfileJson
         Slot<List<string>> played = default;
         Slot<List<Record>> records = default;
         Slot<List<BestScore>> best = default;
-        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName && IsText(ref r))
         {
             if (r.ValueTextEquals("account_id"u8)) StringField(ref r, ref account);
             else if (r.ValueTextEquals("nickname"u8)) StringField(ref r, ref nick);
@@ -200,11 +200,19 @@ public static class ProfileJson
         return info;
     }
 
+    // One rule for every key of a record: a key that is no text (an escaped lone surrogate) makes the profile
+    // unreadable, whatever its length (InvalidOperationException, as a value that is no text).
+    private static bool IsText(ref Utf8JsonReader r)
+    {
+        if (r.ValueIsEscaped) r.GetString();
+        return true;
+    }
+
     private static Record ReadRecord(ref Utf8JsonReader r)
     {
         Slot<string> id = default;
         Slot<List<int>> scores = default;
-        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName && IsText(ref r))
         {
             if (r.ValueTextEquals("id"u8)) StringField(ref r, ref id);
             else if (r.ValueTextEquals("scores"u8)) IntList(ref r, ref scores);
@@ -220,7 +228,7 @@ public static class ProfileJson
     {
         Slot<string> id = default;
         Slot<int> score = default;
-        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName && IsText(ref r))
         {
             if (r.ValueTextEquals("music_note_id"u8)) StringField(ref r, ref id);
             else if (r.ValueTextEquals("score"u8))
