@@ -56,6 +56,7 @@ public static class MainLevel
         WindowShortcuts.Install(engine);
         world.CreateNode("CNetwork").AddComponent<CNetwork>();
         world.CreateNode(GameCenter.OBJECT_NAME).AddComponent<GameCenter>();
+        world.CreateNode(FaceBookAction.OBJECT_NAME).AddComponent<FaceBookAction>();
         world.CreateNode(Shop.AdMob.OBJECT_NAME).AddComponent<Shop.AdMob>();
         world.CreateNode(Battle.MultiPlayAction.OBJECT_NAME).AddComponent<Battle.MultiPlayAction>();
 

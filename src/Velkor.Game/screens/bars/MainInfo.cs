@@ -170,7 +170,12 @@ public sealed class MainInfo : Component
     /// <summary>Popup 90's OK: the whole front end again, in the new language.</summary>
     public static void ChangeLanguage(LANGUAGE eLanguageType) => Settings.LanguageChange.Apply(eLanguageType);
 
-    public void ChangeLoginText() => DEBUG.Log("[MainInfo][ChangeLoginText]");
+    /// <summary>The settings popup (a child of the bar) refreshes its sign-in texts.</summary>
+    public void ChangeLoginText()
+    {
+        DEBUG.Log("[MainInfo][ChangeLoginText]");
+        Node.GetComponentInChildren<Settings.SettingPopup>(includeInactive: true)?.SetLoginText();
+    }
 
     public void SetIndex(int index) => curIndex = index;
 

@@ -59,6 +59,9 @@ public static class PopupActions
                 UserInfo.I.SetReview();
                 break;
             case 81:
+                // Out of the game server too: the stored session goes, so the start-up screen signs in anew.
+                GameServicesAccount.I.SignOut();
+                CNetwork.I?.SetOnline(false);
                 BGM.Instance?.Play(BGM_INDEX.BASE);
                 MainSystemManager.ChangeScreen(SCREEN_INDEX.LOAD);
                 break;

@@ -121,6 +121,9 @@ public sealed class SettingPopup : Component, Popup
         B("Box1/FaceBook", _ => OnFaceBook());
         B("Box1/HelpButton", _ => OnHelp());
         reviewButton = B("Box1/Review", _ => OnReview())?.Node;
+        B("Box1/LogOut", _ => OnClickLogOut());
+        B("Box1/Coupon", _ => OnClickCoupon());
+        B("Box1/FaceBookPage", _ => OnFaceBookPage());
         _goBtnGameExit = B("Box1/GameExit", _ => OnGameExit())?.Node;
         B("BG/ButtonClause", _ => OnClause());
         B("BG/ButtonPersonal", _ => OnPersonal());
@@ -205,6 +208,9 @@ public sealed class SettingPopup : Component, Popup
         UiKit.SetText(Node.Find("Box0/KeyBindings"), t.GetText(SettingTexts.KeyBindings));
         UiKit.SetText(Node.Find("Box1/HelpButton"), t.GetText(SettingTexts.Help));
         UiKit.SetText(reviewButton, t.GetText(SettingTexts.Review));
+        UiKit.SetText(Node.Find("Box1/LogOut"), t.GetText(SettingTexts.LogOut));
+        UiKit.SetText(Node.Find("Box1/Coupon"), t.GetText(SettingTexts.Coupon));
+        UiKit.SetText(Node.Find("Box1/FaceBookPage"), t.GetText(SettingTexts.OurPage));
         if (_hint != null) _hint.Text = t.GetText(SettingTexts.KeyboardHint);
         for (var p = 0; p < MAX_PAGE_HELP; p++)
         {

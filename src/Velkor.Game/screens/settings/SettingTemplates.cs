@@ -122,7 +122,10 @@ public static class SettingTemplates
         UiKit.Button(box, "FaceBook", "", 210, 120, 380, 70, "button_base", "button_base_press", textSize: 24);
         UiKit.Button(box, "HelpButton", "", -210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
         UiKit.Button(box, "Review", "", 210, 20, 380, 70, "button_base", "button_base_press", textSize: 24);
-        UiKit.Button(box, "GameExit", "", 0, -80, 340, 70, "button_pink", "button_pink_press", textSize: 24);
+        UiKit.Button(box, "LogOut", "", -280, -80, 250, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "Coupon", "", 0, -80, 250, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "FaceBookPage", "", 280, -80, 250, 70, "button_base", "button_base_press", textSize: 24);
+        UiKit.Button(box, "GameExit", "", 0, -180, 340, 70, "button_pink", "button_pink_press", textSize: 24);
     }
 
     private static void LanguageBoxLayout(Node box)

@@ -32,7 +32,10 @@ public static class SettingTexts
     public const int NoticeDontShow = 9877;
     public const int Keyboard = 9878;
     public const int Controller = 9879;
+    public const int LogOut = 9880;
+    public const int Coupon = 9881;
+    public const int OurPage = 9882;
 
     public const int First = Sync;
-    public const int Count = Controller - Sync + 1;
+    public const int Count = OurPage - Sync + 1;
 }
