@@ -170,6 +170,21 @@ public static class ReplayCodec
         }
     }
 
+    /// <summary>The longest start of a text that fits a replay's text field (whole characters, at most 256 bytes of UTF-8).</summary>
+    public static string Fit(string text)
+    {
+        if (Encoding.UTF8.GetByteCount(text) <= MAX_TEXT_BYTES) return text;
+        var end = 0;
+        var bytes = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (bytes + rune.Utf8SequenceLength > MAX_TEXT_BYTES) break;
+            bytes += rune.Utf8SequenceLength;
+            end += rune.Utf16SequenceLength;
+        }
+        return text[..end];
+    }
+
     /// <summary>SHA-256 of a chart file's bytes, the way replays name their chart.</summary>
     public static byte[] ChartHash(ReadOnlySpan<byte> chartFile) => SHA256.HashData(chartFile);
 

@@ -109,6 +109,20 @@ public sealed class ReplayCodecTests
     // 7 score parts of 3, 3, 3, 3, 1, 1, 2 bytes, 5 grades of 2, 1, 1, 1, 1, the outcome, the checksum.
     private const int CHECKSUM_AND_TOTALS = 16 + 6 + 1 + ReplayCodec.CHECKSUM_BYTES;
 
+    [Theory]
+    [InlineData("short", "short")]
+    [InlineData("", "")]
+    public void Texts_that_fit_are_kept_and_longer_ones_cut_at_a_whole_character(string text, string expected)
+    {
+        Assert.Equal(expected, ReplayCodec.Fit(text));
+        var longText = string.Concat(Enumerable.Repeat("해😀", 100));
+        var cut = ReplayCodec.Fit(longText);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(cut) <= ReplayCodec.MAX_TEXT_BYTES);
+        Assert.StartsWith(cut, longText, StringComparison.Ordinal);
+        Assert.False(char.IsHighSurrogate(cut[^1]));
+        Assert.Equal(cut, ReplayCodec.Read(ReplayCodec.Write(Sample() with { Nickname = cut })).Nickname);
+    }
+
     [Fact]
     public void Unordered_events_and_lanes_outside_the_keys_are_not_written()
     {

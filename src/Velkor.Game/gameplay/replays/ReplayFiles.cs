@@ -27,7 +27,8 @@ public static class ReplayFiles
             DEBUG.Log("[Replay][saved][{0}][{1} events]", path, replay.Events.Count);
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A replay that cannot be written (the disk, or a value outside what the file holds) never ends the play badly.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             DEBUG.LogError("[Replay][not saved][{0}]", e.Message);
             return null;

@@ -36,9 +36,11 @@ public sealed class ReplayRecorder
     /// <summary>The replay of the finished play: the header from the play's options, the claimed totals from its result.</summary>
     public Replay Finish(PlayHeader header, ResultInfo result, bool gameOver) => new()
     {
-        ChartHash = header.ChartHash, ChartFile = header.ChartFile, Keys = header.Keys, Difficulty = header.Difficulty,
+        ChartHash = header.ChartHash, ChartFile = ReplayCodec.Fit(header.ChartFile), Keys = header.Keys, Difficulty = header.Difficulty,
         Speed = header.Speed, LifeItem = header.LifeItem, PerfectItem = header.PerfectItem, SyncMs = header.SyncMs,
-        Battle = header.Battle, GameVersion = header.GameVersion, Nickname = header.Nickname, PlayerId = header.PlayerId,
+        // A text longer than the file keeps (a long nickname or id) is cut, not a reason to lose the replay.
+        Battle = header.Battle, GameVersion = ReplayCodec.Fit(header.GameVersion), Nickname = ReplayCodec.Fit(header.Nickname),
+        PlayerId = ReplayCodec.Fit(header.PlayerId),
         Events = _events.ToArray(),
         Claimed = Totals(result, gameOver),
     };
