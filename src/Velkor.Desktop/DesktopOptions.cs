@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     /// <summary>Whether --difficulty was given (a 3-key play then says that it plays easy).</summary>
     public bool DifficultyGiven { get; init; }
     public bool ListSongs { get; init; }
+    /// <summary>"velkor import PATH...": the files and folders to import (null without the command).</summary>
+    public IReadOnlyList<string>? ImportPaths { get; init; }
     public bool Verbose { get; init; }
     public bool Auto { get; init; }
     public bool ExitAfterResult { get; init; }
@@ -44,6 +46,10 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: velkor [options]
+               velkor import PATH... [--data-dir DIR]
+                                 import charts (osu!mania .osu/.osz, StepMania .sm/.ssc, Quaver .qp/.qua), their
+                                 folders, or audio alone (MP3, Ogg Vorbis, WAVE; charted automatically) into the
+                                 Imported disc; prints one line per file and exits (1 when any file failed)
           --data-dir DIR         where the profile, settings and caches are kept (default $XDG_DATA_HOME/velkor)
           --windowed | --fullscreen
           --size WxH             window size (default 1280x720; from 320x240 up to 16384x16384)
@@ -77,10 +83,16 @@ public sealed record DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
-        for (var i = 0; i < args.Count; i++)
+        var import = args.Count > 0 && args[0] == "import" ? new List<string>() : null;
+        for (var i = import == null ? 0 : 1; i < args.Count; i++)
         {
             var a = args[i];
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            if (import != null && !a.StartsWith("--", StringComparison.Ordinal))
+            {
+                import.Add(FullPath(a));
+                continue;
+            }
             switch (a)
             {
                 case "--data-dir": o = o with { DataDir = FullPath(Next()) }; break;
@@ -151,6 +163,11 @@ public sealed record DesktopOptions
                 case "--version": o = o with { Version = true }; break;
                 default: throw new ArgumentException($"unknown option {a}");
             }
+        }
+        if (import != null)
+        {
+            if (import.Count == 0) throw new ArgumentException("import needs at least one file or folder");
+            o = o with { ImportPaths = import };
         }
         if (o.Offline && o.ServerUrl != null) throw new ArgumentException("--server and --offline exclude each other");
         if (o.BattleGroup > 0 && o.Offline) throw new ArgumentException("--battle needs a server; it cannot be used with --offline");

@@ -64,6 +64,7 @@ public static class Program
             return 2;
         }
         if (options.ListSongs) return ListSongs(assets, dataDir);
+        if (options.ImportPaths != null) return Import(options.ImportPaths, dataDir);
 
         IBackend backend;
         try
@@ -170,6 +171,16 @@ public static class Program
     }
 
     /// <summary>Prints the songs from the shipped tables, without a window or sound.</summary>
+    /// <summary>"velkor import": no window; one line per file, and the exit code says whether every file went in.</summary>
+    private static int Import(IReadOnlyList<string> paths, string dataDir)
+    {
+        var lines = new Velkor.Content.Import.SongImporter(Path.Combine(dataDir, Velkor.Content.Import.ImportedSong.FOLDER)).Import(paths);
+        foreach (var line in lines) (line.Imported ? Console.Out : Console.Error).WriteLine(line);
+        var failed = lines.Count(l => !l.Imported);
+        Console.WriteLine($"{lines.Count - failed} imported, {failed} failed");
+        return failed == 0 ? 0 : 1;
+    }
+
     private static int ListSongs(string assets, string dataDir)
     {
         using var engine = new EngineContext(new HeadlessBackend(1280, 720), new EngineOptions(assets, dataDir));

@@ -57,14 +57,14 @@ public class FormatDecoderTests
     public void What_cannot_be_played_is_named()
     {
         var osu = ChartDecoders.Default.Decode(Fixture("mania4.osu")).Single();
-        Assert.Equal(["the video \"clip.avi\"", "the storyboard", "1 scroll-speed changes (inherited timing points)"], osu.Skipped);
+        Assert.Equal(["the video \"clip.avi\"", "the storyboard", "1 scroll-speed change (inherited timing points)"], osu.Skipped);
         Assert.Equal(("audio.ogg", "bg.png", "Fixture Song", "Hard"), (osu.AudioFile, osu.BackgroundFile, osu.Title, osu.Version));
 
         var sm = ChartDecoders.Default.Decode(Fixture("steps.sm"));
         Assert.Single(sm);
-        Assert.Equal(["1 mines", "a dance-double chart (Medium; only dance-single is played)"], sm[0].Skipped);
+        Assert.Equal(["1 mine", "a dance-double chart (Medium; only dance-single is played)"], sm[0].Skipped);
         var ssc = ChartDecoders.Default.Decode(Fixture("steps.ssc"));
-        Assert.Equal(["1 rolls, played as holds", "1 lifts"], ssc[0].Skipped);
+        Assert.Equal(["1 roll, played as holds", "1 lift"], ssc[0].Skipped);
         Assert.Equal(["Easy", "Challenge"], ssc.Select(c => c.Version));
     }
 

@@ -86,7 +86,7 @@ public sealed class ChartArchive : IDisposable
     }
 
     /// <summary>An entry's name with '/' separators; a name that leaves the archive's folder refuses the whole archive.</summary>
-    internal static string SafeName(string fullName)
+    public static string SafeName(string fullName)
     {
         var name = fullName.Replace('\\', '/');
         if (name.Length == 0 || name.StartsWith('/') || name.Contains(':') || name.Contains('\0')

@@ -78,7 +78,7 @@ public sealed class OsuDecoder : IChartDecoder
         if (keys is < 3 or > 5) throw new ChartImportException($"a {keys}-key osu!mania chart; only 3, 4 and 5 keys can be played");
         if (chart.Notes.Count == 0) throw new ChartImportException("an osu!mania chart without notes");
         if (chart.Tempo.Count == 0) throw new ChartImportException("an osu!mania chart without an uninherited timing point");
-        if (sliderVelocities > 0) chart.Skipped.Add($"{sliderVelocities} scroll-speed changes (inherited timing points)");
+        if (sliderVelocities > 0) chart.Skipped.Add(StepManiaDecoder.Count(sliderVelocities, "scroll-speed change") + " (inherited timing points)");
         chart.Keys = keys;
         chart.Tempo.Sort((a, b) => a.Ms.CompareTo(b.Ms));
         chart.SortNotes();

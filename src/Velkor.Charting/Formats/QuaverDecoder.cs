@@ -60,7 +60,7 @@ public sealed class QuaverDecoder : IChartDecoder
         }
         if (chart.Notes.Count == 0) throw new ChartImportException("a Quaver chart without notes");
         if (chart.Tempo.Count == 0) throw new ChartImportException("a Quaver chart without timing points");
-        if (qua.SliderVelocities is { Count: > 0 } sv) chart.Skipped.Add($"{sv.Count} scroll-speed changes (slider velocities)");
+        if (qua.SliderVelocities is { Count: > 0 } sv) chart.Skipped.Add(StepManiaDecoder.Count(sv.Count, "scroll-speed change") + " (slider velocities)");
         chart.Tempo.Sort((a, b) => a.Ms.CompareTo(b.Ms));
         chart.SortNotes();
         return [chart];

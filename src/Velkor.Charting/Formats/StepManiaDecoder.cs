@@ -164,13 +164,15 @@ public sealed class StepManiaDecoder : IChartDecoder
                 chart.Notes.Add(TimedNote.Tap(timing.MsAt(start, true), lane));
                 unclosed++;
             }
-        if (rolls > 0) chart.Skipped.Add($"{rolls} rolls, played as holds");
-        if (mines > 0) chart.Skipped.Add($"{mines} mines");
-        if (lifts > 0) chart.Skipped.Add($"{lifts} lifts");
-        if (fakes > 0) chart.Skipped.Add($"{fakes} fake notes");
-        if (unclosed > 0) chart.Skipped.Add($"{unclosed} holds without a tail, played as taps");
+        if (rolls > 0) chart.Skipped.Add(Count(rolls, "roll") + ", played as holds");
+        if (mines > 0) chart.Skipped.Add(Count(mines, "mine"));
+        if (lifts > 0) chart.Skipped.Add(Count(lifts, "lift"));
+        if (fakes > 0) chart.Skipped.Add(Count(fakes, "fake note"));
+        if (unclosed > 0) chart.Skipped.Add(Count(unclosed, "hold") + " without a tail, played as taps");
         chart.SortNotes();
     }
+
+    internal static string Count(int n, string thing) => n == 1 ? "1 " + thing : n + " " + thing + "s";
 
     // StepMania 5 may follow a note by its key sound in brackets: "1[3]00".
     private static string StripKeysounds(string row)

@@ -14,17 +14,19 @@ public static class RyxWriter
 {
     public const int MusicSample = 1;
 
-    public static string Write(ChartClock clock, IReadOnlyList<RyxMode> modes, string musicFile)
+    public static string Write(ChartClock fileClock, IReadOnlyList<RyxMode> modes, string musicFile)
     {
         if (musicFile.Any(c => c > 126 || c < 32 || c is '"' or '<' or '>' or '&'))
             throw new ArgumentException("the music file name must be plain ASCII", nameof(musicFile));
         var sb = new StringBuilder();
         sb.Append("<?xml version=\"1.0\" encoding=\"us-ascii\"?>\n");
-        sb.Append("<VkChart bpm=\"").Append(clock.BaseBpm).Append("\">\n");
+        sb.Append("<VkChart bpm=\"").Append(fileClock.BaseBpm).Append("\">\n");
         // Ticks split a hold by beats of the base tempo; slow songs get two per beat, as the shipped charts do.
-        var tick = (clock.BaseBpm < 110 ? 0.5 : 1) / 4.0;
+        var tick = (fileClock.BaseBpm < 110 ? 0.5 : 1) / 4.0;
         foreach (var mode in modes)
         {
+            var clock = mode.Clock ?? fileClock;
+            if (clock.BaseBpm != fileClock.BaseBpm) throw new ArgumentException("every mode of a chart plays at the file's base tempo", nameof(modes));
             var last = mode.Notes.Count == 0 ? 0 : mode.Notes.Max(n => clock.PositionAt(n.EndMs));
             sb.Append("  <VkMode nDifficuty=\"").Append(mode.Difficulty).Append("\" nKeyCount=\"").Append(mode.Keys)
               .Append("\" nNumTune=\"").Append((int)Math.Floor(last) + 1).Append("\">\n");
