@@ -55,6 +55,7 @@ public sealed unsafe class SdlBackend : IBackend
             throw;
         }
         VideoDriver = SDL3.SDL_GetCurrentVideoDriver() ?? "";
+        if (VideoDriver == "x11") X11EventTimes.Install();
         RendererName = SDL3.SDL_GetRendererName(_renderer) ?? "";
         GlRenderer = SdlHardwareProbe.GlRendererName(RendererName);
         HardwareRendering = SdlHardwareProbe.IsHardware(RendererName, GlRenderer);
@@ -234,6 +235,7 @@ public sealed unsafe class SdlBackend : IBackend
 
     private void DestroyVideo()
     {
+        X11EventTimes.Uninstall();
         _gamepads.Dispose();
         if (_gamepadsReady) SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
         _gamepadsReady = false;

@@ -26,6 +26,7 @@ public sealed record EngineOptions(string AssetsRoot, string DataFolder)
 public sealed class EngineContext : IDisposable
 {
     private readonly DrawList _drawList = new();
+    private string? _nextFrameLine;
 
     public EngineContext(IBackend backend, EngineOptions options)
     {
@@ -79,6 +80,9 @@ public sealed class EngineContext : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The next drawn frame logs this line (start-up and screen timings read it).</summary>
+    public void LogNextFrame(string line) => _nextFrameLine = line;
+
     /// <summary>One frame: time, input, downloads, frame steps and routines, drawing, end-of-frame routines.</summary>
     public void RunFrame()
     {
@@ -97,6 +101,12 @@ public sealed class EngineContext : IDisposable
         Renderer.Build(_drawList);
         Backend.Present(_drawList);
         FramePresented?.Invoke(this);
+        if (Time.FrameCount == 1) EngineLog.Info("[Frame] first drawn");
+        if (_nextFrameLine != null)
+        {
+            EngineLog.Info(_nextFrameLine);
+            _nextFrameLine = null;
+        }
         World.EndOfFrame();
         Backend.AfterFrame(Time.RealTime - before);
     }

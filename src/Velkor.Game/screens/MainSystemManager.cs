@@ -126,6 +126,7 @@ public sealed class MainSystemManager : Component
         var instance = template.Instantiate(screenParent ?? Node.World?.Root);
         instance.SetActive(true);
         arrayActiveInstance.Add(instance);
+        Node.World?.Engine.LogNextFrame("[Shown] " + screenIndex);
         return instance;
     }
 
