@@ -15,6 +15,7 @@ public sealed unsafe class SdlBackend : IBackend
     private const SDL_InitFlags VideoFlags = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
     private const ulong PumpSliceNs = 1_000_000;
     private const int HiddenFrameRate = 30;
+    private const int UndrawnFrameRate = 60;
 
     private readonly SdlClock _clock = new();
     private readonly SdlInputTranslator _translator = new();
@@ -30,6 +31,9 @@ public sealed unsafe class SdlBackend : IBackend
     private DrawList? _lastFrame;
     private bool _vsyncActive;
     private bool _disposed;
+    // Whether a frame was presented since the last wait (with vsync the present itself is the wait).
+    private bool _presented;
+    private bool _redrawRequested = true;
 
     public SdlBackend(SdlOptions options)
     {
@@ -109,8 +113,13 @@ public sealed unsafe class SdlBackend : IBackend
             {
                 EngineLog.Warning("video: render device reset, uploading textures again");
                 _drawer.DeviceReset();
+                _redrawRequested = true;
                 continue;
             }
+            if (e.Type is SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED
+                or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESTORED
+                or SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET)
+                _redrawRequested = true;
             if (!_gamepads.Translate(e, input)) _translator.Translate(e, input, frame, windowW, windowH);
         }
         if (_quitSignals.Requested && !_quitSignalDelivered)
@@ -126,6 +135,15 @@ public sealed unsafe class SdlBackend : IBackend
         _lastFrame = frame;
         _drawer.Draw(frame);
         SDL3.SDL_RenderPresent(_renderer);
+        _presented = true;
+        _redrawRequested = false;
+    }
+
+    public bool TakeRedrawRequest()
+    {
+        var asked = _redrawRequested;
+        _redrawRequested = false;
+        return asked;
     }
 
     /// <summary>Waits until the renderer has drawn everything asked of it so far (benchmarks time whole frames).</summary>
@@ -177,13 +195,17 @@ public sealed unsafe class SdlBackend : IBackend
         // A hidden or minimised window is not paced by vsync on every driver: sleep instead of spinning.
         const SDL_WindowFlags notShown = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
         var hidden = (SDL3.SDL_GetWindowFlags(_window) & notShown) != 0;
-        if (_vsyncActive && !hidden)
+        var presented = _presented;
+        _presented = false;
+        if (_vsyncActive && !hidden && presented)
         {
             _pacer.Reset();
             return;
         }
         var now = SDL3.SDL_GetTicksNS();
-        var end = now + _pacer.WaitFor(now, hidden && targetFrameRate <= 0 ? HiddenFrameRate : targetFrameRate);
+        // A frame left undrawn under vsync is paced by the timer at the display's usual rate.
+        var rate = targetFrameRate > 0 ? targetFrameRate : hidden ? HiddenFrameRate : _vsyncActive ? UndrawnFrameRate : targetFrameRate;
+        var end = now + _pacer.WaitFor(now, rate);
         // Events are fetched while waiting, so drivers that stamp events on arrival stamp them close to when they happened.
         while (end > now + PumpSliceNs)
         {

@@ -27,6 +27,11 @@ public sealed class EngineContext : IDisposable
 {
     private readonly DrawList _drawList = new();
     private string? _nextFrameLine;
+    private readonly FrameFingerprint _shown = new();
+    private double _lastShownAt = double.NegativeInfinity;
+
+    /// <summary>A frame that shows nothing new is still drawn this often (whatever a fingerprint cannot see).</summary>
+    public const double IdleRedrawSeconds = 2;
 
     public EngineContext(IBackend backend, EngineOptions options)
     {
@@ -52,6 +57,8 @@ public sealed class EngineContext : IDisposable
     public EngineTime Time { get; } = new();
     public InputState Input { get; } = new();
     public AudioMixer Audio { get; } = new();
+    /// <summary>The decoded audio of the last files decoded (a song played again is not decoded again).</summary>
+    public AudioClipCache AudioClips { get; } = new();
     public ReferenceFrame Screen { get; } = new();
     public Resources Resources { get; }
     public DataFolder DataFolder { get; }
@@ -99,8 +106,7 @@ public sealed class EngineContext : IDisposable
         Ui.Process(Input);
         World.Step();
         Renderer.Build(_drawList);
-        Backend.Present(_drawList);
-        FramePresented?.Invoke(this);
+        Present();
         if (Time.FrameCount == 1) EngineLog.Info("[Frame] first drawn");
         if (_nextFrameLine != null)
         {
@@ -110,6 +116,37 @@ public sealed class EngineContext : IDisposable
         World.EndOfFrame();
         Backend.AfterFrame(Time.RealTime - before);
     }
+
+    /// <summary>
+    /// Draws the frame when it shows something new (or a play asks for every frame, or the window
+    /// needs it, or the idle time is up): a menu where nothing moves costs no drawing.
+    /// </summary>
+    private void Present()
+    {
+        var surface = Backend.SurfaceSize;
+        var now = Time.RealTime;
+        if (!DrawEveryFrame && !Backend.TakeRedrawRequest() && now - _lastShownAt < IdleRedrawSeconds && _shown.Matches(_drawList, surface))
+        {
+            FramesNotDrawn++;
+            return;
+        }
+        Backend.Present(_drawList);
+        FramePresented?.Invoke(this);
+        _shown.Remember(_drawList, surface);
+        _lastShownAt = now;
+        FramesDrawn++;
+    }
+
+    /// <summary>Draw every frame, changed or not (a play: its pacing and timing stay those of the display); ambient motion then moves every frame too.</summary>
+    public bool DrawEveryFrame
+    {
+        get => Time.SmoothAmbient;
+        set => Time.SmoothAmbient = value;
+    }
+
+    /// <summary>Frames handed to the backend to draw, and frames left out because they showed nothing new.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesNotDrawn { get; private set; }
 
     /// <summary>Runs frames until quit (or the condition says stop).</summary>
     public void Run(Func<bool>? keepGoing = null)

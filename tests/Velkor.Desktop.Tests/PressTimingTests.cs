@@ -79,7 +79,10 @@ public class PressTimingTests(ITestOutputHelper output)
             }
             engine.RunFrame();
             Estimate();
-            var pusher = new Thread(() => Press(pressTimes)) { IsBackground = true };
+            var targets = new double[pressTimes.Length];
+            var pushedAt = new double[pressTimes.Length];
+            var readLate = new List<double>();
+            var pusher = new Thread(() => Press(pressTimes, targets, pushedAt)) { IsBackground = true };
             pusher.Start();
             var limit = DateTime.UtcNow.AddSeconds(Tunes * timePerTune + 20);
             while (!watch.ended && DateTime.UtcNow < limit)
@@ -88,17 +91,27 @@ public class PressTimingTests(ITestOutputHelper output)
                 // The lane input of the game screen: each press at its own timestamp.
                 foreach (var e in engine.Input.FrameEvents)
                     if (e.Key == Key.D && !e.Repeat && e.Kind is InputKind.KeyDown or InputKind.KeyUp)
+                    {
+                        if (e.Kind == InputKind.KeyDown) readLate.Add((engine.Time.RealTime - e.Timestamp) * 1000);
                         controller.SetKeyStatus(0, e.Kind == InputKind.KeyDown, e.Timestamp);
+                    }
                 Estimate();
                 engine.Backend.WaitForNextFrame(60);
             }
             pusher.Join();
             Assert.True(watch.ended, "the play did not end");
             Assert.Equal(pressTimes.Length, judgedTunes.Count);
-            var errors = judgedTunes.Select(j => Math.Abs(j.Tune - Math.Round(j.Tune * TapsPerTune) / TapsPerTune) * timePerTune * 1000).OrderBy(e => e).ToList();
-            output.WriteLine($"{errors.Count} presses: judged off their notes by median {errors[errors.Count / 2]:0.000} ms, largest {errors[^1]:0.000} ms");
+            // A press pushed late (a busy machine wakes the pushing thread late) is judged that late, no more.
+            var errors = judgedTunes.Select((j, i) =>
+                Math.Abs((j.Tune - (1 + i / (double)TapsPerTune)) * timePerTune - (pushedAt[i] - targets[i])) * 1000).Order().ToList();
+            readLate.Sort();
+            output.WriteLine($"{errors.Count} presses, read by their frame {readLate[readLate.Count / 2]:0.0} ms (median) to {readLate[^1]:0.0} ms after they were pushed; "
+                + $"judged off their push times by median {errors[errors.Count / 2]:0.000} ms, largest {errors[^1]:0.000} ms");
             Assert.Equal(pressTimes.Length, watch.ryx);
-            // The play clock follows the music's clock in steps well under a millisecond; a frame is 16.7 ms.
+            // Read a good part of a frame late (queued while the frame waited for vsync), and still judged at their own
+            // times. What is left is the play clock following the music's between the estimate and the press.
+            Assert.True(readLate[readLate.Count / 2] > 2, "the presses were not queued during the frames' waits");
+            Assert.InRange(errors[errors.Count / 2], 0, 0.5);
             Assert.InRange(errors[^1], 0, 2);
         }
         finally
@@ -109,8 +122,8 @@ public class PressTimingTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Pushes a press of D at each time (SDL stamps an event when it is pushed), released 60 ms later.</summary>
-    private static unsafe void Press(double[] times)
+    /// <summary>Pushes a press of D at each time (as the main thread estimates it), released 60 ms later; notes the times aimed at and pushed at.</summary>
+    private static unsafe void Press(double[] times, double[] targets, double[] pushedAt)
     {
         for (var i = 0; i < times.Length; i++)
         {
@@ -120,19 +133,23 @@ public class PressTimingTests(ITestOutputHelper output)
             var at = At();
             var now = SDL3.SDL_GetTicksNS();
             if (at > now) SDL3.SDL_DelayPrecise(at - now);
-            Push(SDL_EventType.SDL_EVENT_KEY_DOWN);
+            targets[i] = at / 1e9;
+            pushedAt[i] = Push(SDL_EventType.SDL_EVENT_KEY_DOWN);
             SDL3.SDL_DelayNS(60_000_000);
             Push(SDL_EventType.SDL_EVENT_KEY_UP);
         }
     }
 
-    private static unsafe void Push(SDL_EventType type)
+    /// <summary>Pushes a key event of D stamped now, and returns that time.</summary>
+    private static unsafe double Push(SDL_EventType type)
     {
         var e = new SDL_Event();
         e.key.type = type;
         e.key.scancode = SDL_Scancode.SDL_SCANCODE_D;
         e.key.down = type == SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.timestamp = SDL3.SDL_GetTicksNS();
         SDL3.SDL_PushEvent(&e);
+        return SdlTime.ToSeconds(e.key.timestamp);
     }
 
     private static ModeInfo PrepareManualPlay()

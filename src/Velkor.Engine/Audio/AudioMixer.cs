@@ -93,9 +93,9 @@ public sealed class AudioMixer
                 // A one-shot stopped before its end is done for good: let it go.
                 if (v.OneShot && !v.Playing) { Release(vi); continue; }
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
-                var samples = v.Clip.Samples;
+                var samples = v.Clip.Pcm;
                 var clipFrames = v.Clip.Frames;
-                var gain = v.Mute ? 0f : v.Volume * _masterVolume;
+                var gain = v.Mute ? 0f : v.Volume * _masterVolume * AudioClip.SampleToFloat;
                 var first = (int)Math.Min(v.Delay, frames);
                 v.Delay -= first;
                 for (var f = first; f < frames; f++)

@@ -62,13 +62,16 @@ public sealed class Download
     /// <summary>Gives up a transfer still running; it completes with the error "cancelled".</summary>
     public void Cancel() => _cancel.Cancel();
 
-    /// <summary>The bytes decoded as audio (MP3 or WAV), named by the file's base name; null when they are not audio.</summary>
+    /// <summary>
+    /// The bytes decoded as audio (MP3 or WAV), named by the file's base name; null when they are not
+    /// audio. The same bytes decoded lately are not decoded again (<see cref="EngineContext.AudioClips"/>).
+    /// </summary>
     public AudioClip? GetAudioClip()
     {
         if (_clip != null || Bytes == null) return _clip;
         try
         {
-            _clip = AudioDecoders.Decode(Path.GetFileNameWithoutExtension(new Uri(Url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(Url).LocalPath : Url), Bytes);
+            _clip = _owner.Engine.AudioClips.GetOrDecode(Path.GetFileNameWithoutExtension(new Uri(Url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(Url).LocalPath : Url), Bytes, AudioDecoders.Decode);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException)
         {

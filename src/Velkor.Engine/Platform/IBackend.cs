@@ -26,6 +26,9 @@ public interface IBackend : IDisposable
     /// <summary>Draws one finished frame.</summary>
     void Present(DrawList frame);
 
+    /// <summary>Whether the window needs drawing whatever the frame shows (it was uncovered, resized, reset); asking clears it.</summary>
+    bool TakeRedrawRequest() => false;
+
     /// <summary>Called once per frame after drawing with the frame's duration (the headless audio clock).</summary>
     void AfterFrame(double frameSeconds);
 

@@ -15,6 +15,20 @@ public sealed class EngineTime
     /// <summary>Frame-rate target the game asks for (the desktop backend honours it when vsync is off).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Motion that goes on for its own sake (a turning disc, an equalizer, a scrolling tip) steps at
+    /// this rate in menus, all of it in the same frames, so a menu that is otherwise still draws only
+    /// this often. 0: every frame.
+    /// </summary>
+    public int AmbientFrameRate { get; set; } = 12;
+
+    /// <summary>Ambient motion moves every frame (a play draws every frame anyway).</summary>
+    public bool SmoothAmbient { get; set; }
+
+    /// <summary>A time as ambient motion shows it: held at the last step of <see cref="AmbientFrameRate"/>.</summary>
+    public double Ambient(double time) =>
+        SmoothAmbient || AmbientFrameRate <= 0 ? time : Math.Floor(time * AmbientFrameRate) / AmbientFrameRate;
+
     internal void Advance(double now)
     {
         var dt = Math.Max(0, now - RealTime);

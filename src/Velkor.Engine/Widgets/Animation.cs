@@ -80,7 +80,9 @@ public sealed class Animation : Component
     protected override void Update()
     {
         if (!IsPlaying || _current == null) return;
-        var t = (float)(Now - _start);
+        // A loop is ambient motion: it steps at the menu's ambient rate (a one-off tween stays smooth).
+        var now = _current.Loop && Engine != null ? Engine.Time.Ambient(Now) : Now;
+        var t = (float)Math.Max(0, now - _start);
         if (t >= _current.Length)
         {
             if (_current.Loop && _current.Length > 0) t %= _current.Length;

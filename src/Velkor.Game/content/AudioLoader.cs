@@ -115,7 +115,7 @@ public sealed class AudioLoader : Component, UrlLoaderDelegate
         var named = dicAudioName.FirstOrDefault(e => e.Value == name);
         if (named.Value != null)
         {
-            dicAudio[named.Key] = new AudioClip(name, clip.Samples);
+            dicAudio[named.Key] = clip.Renamed(name);
         }
         else
         {
@@ -127,7 +127,7 @@ public sealed class AudioLoader : Component, UrlLoaderDelegate
                 return;
             }
             DEBUG.Log("It is completed to load a audio clip - index: " + music.Key + ", name: " + TEMP_MP3);
-            dicAudio[music.Key] = new AudioClip(TEMP_MP3, clip.Samples);
+            dicAudio[music.Key] = clip.Renamed(TEMP_MP3);
         }
         Finish(succeeded: true);
     }

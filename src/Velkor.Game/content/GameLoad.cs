@@ -25,6 +25,10 @@ public sealed class GameLoad : Component
     public const float POINTER_RADIUS = 155f;
     public const int POPUP_LOAD_STOP = 65;
     public const int NICKNAME_LENGTH = 10;
+    /// <summary>How fast the ring moves toward the loader's progress: 0.01 a frame at 60 frames a second.</summary>
+    public const float RING_PROGRESS_PER_SECOND = 0.6f;
+    /// <summary>"Press any key to skip", shown once the load is done.</summary>
+    public const int TEXT_SKIP = 9890;
 
     public float curPercent;
     public float viewPercent;
@@ -45,6 +49,7 @@ public sealed class GameLoad : Component
     public Node? ringPointer;
     public Label? percentText;
     public Label? tipText;
+    public Label? skipText;
     public Music? music;
     public Node? multiInfo;
     public Sprite? multiBackground;
@@ -88,6 +93,15 @@ public sealed class GameLoad : Component
         }
         if (!_skipped && gameLoader is { IsLoadComplete: true } && SkipPressed()) Skip();
         ViewLoadBar();
+        ShowSkipHint();
+    }
+
+    private void ShowSkipHint()
+    {
+        if (skipText == null) return;
+        var show = !_skipped && gameLoader is { IsLoadComplete: true } && viewPercent < 1f;
+        if (show && skipText.Text.Length == 0) skipText.Text = MyGameInfo.I.GetText(TEXT_SKIP);
+        if (skipText.Node.ActiveSelf != show) skipText.Node.SetActive(show);
     }
 
     /// <summary>
@@ -157,7 +171,7 @@ public sealed class GameLoad : Component
             }
             waitPercent = (now - curTime) * waitProgress / waitTime / 100f;
         }
-        else progress += 0.01f;
+        else progress += RING_PROGRESS_PER_SECOND * (Engine?.Time.DeltaTime ?? 0f);
         viewPercent = _skipped ? 1f : Lerp(curPercent, targetPercent, progress) + waitPercent;
         DrawRing();
     }

@@ -353,7 +353,7 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
             return;
         }
         // Only the music sample gets a clip on this route; the chart's other samples stay silent.
-        _dicAudio[_decodeSample] = new AudioClip(musicAssetName + ".mp3", decoded.Samples);
+        _dicAudio[_decodeSample] = decoded.Renamed(musicAssetName + ".mp3");
         LoadSkins();
     }
 

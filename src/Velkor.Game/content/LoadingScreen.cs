@@ -77,6 +77,10 @@ public static class LoadingScreen
         percent.Shadow = new Color(0.1f, 0.5f, 0.9f, 0.8f);
         percent.ShadowOffset = new System.Numerics.Vector2(0, -3);
         load.percentText = percent;
+
+        var skip = UiKit.Label(root, "SkipHint", "", RingX, RingY - RingSize / 2 - 34, 26, UiKit.TextLight);
+        skip.Node.SetActive(false);
+        load.skipText = skip;
     }
 
     private static void BuildTip(Node root, GameLoad load)

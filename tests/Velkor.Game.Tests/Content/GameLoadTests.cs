@@ -198,6 +198,57 @@ public class GameLoadTests
     }
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TheRingKeepsItsTimesAtAnyFrameRate(double fps)
+    {
+        using var f = new LoadingFixture(frameRate: fps);
+        Assert.True(f.Start(LoadingFixture.Good));
+        double loaded = -1, half = -1, opened = -1;
+        while (f.Headless.Now < 20 && opened < 0)
+        {
+            f.Headless.RunFrames(1);
+            if (LoadingFixture.Manager.curScreenIndex == SCREEN_INDEX.GAME) { opened = f.Headless.Now; break; }
+            var load = f.Loading!;
+            if (loaded < 0 && load.gameLoader!.loadingPercent >= GameLoader.LOADED_PERCENT) loaded = f.Headless.Now;
+            if (half < 0 && load.viewPercent >= 0.5f) half = f.Headless.Now;
+        }
+        var frame = 1 / fps;
+        // The first half follows the loader at 0.01 a frame of 60 fps, whatever the rate; the second half takes five seconds.
+        Assert.InRange(half - loaded, 1 / GameLoad.RING_PROGRESS_PER_SECOND - 2 * frame, 1 / GameLoad.RING_PROGRESS_PER_SECOND + 2 * frame);
+        Assert.InRange(opened - half, 5.0 - frame, 5.0 + 3 * frame);
+    }
+
+    [Fact]
+    public void OnceLoadedTheScreenSaysThatAKeySkipsAndPlayingAgainDecodesNothing()
+    {
+        using var f = new LoadingFixture();
+        var clips = f.Headless.Engine.AudioClips;
+        Assert.True(f.Start(LoadingFixture.Good));
+        var hint = f.Loading!.skipText!;
+        Assert.False(hint.Node.ActiveSelf);
+        Assert.True(f.Headless.RunUntil(() => f.Loading!.gameLoader!.IsLoadComplete, 5));
+        f.Headless.RunFrames(1);
+        Assert.True(hint.Node.ActiveSelf);
+        Assert.Equal("Press any key to skip", hint.Text);
+        Assert.Equal(1, clips.Decodes);
+
+        // Play again, twice: the loading screen anew, the song's samples found already decoded.
+        for (var again = 0; again < 2; again++)
+        {
+            f.Loading!.Skip();
+            Assert.True(f.Headless.RunUntil(() => LoadingFixture.Manager.curScreenIndex == SCREEN_INDEX.GAME, 1));
+            Assert.False(hint.Node.ActiveSelf && !hint.Node.IsDestroyed);
+            MainSystemManager.ChangeScreen(SCREEN_INDEX.GAMELOAD);
+            Assert.True(f.Headless.RunUntil(() => f.Loading?.gameLoader?.IsLoadComplete == true, 5));
+            hint = f.Loading!.skipText!;
+            Assert.Single(UserInfo.I.dicAudio.Values, c => c.Frames > 0);
+        }
+        Assert.Equal(1, clips.Decodes);
+    }
+
+    [Theory]
     [InlineData("abcdefghijkl", "abcdefghij..")]
     [InlineData("abcdefghij", "abcdefghij")]
     [InlineData("", "")]

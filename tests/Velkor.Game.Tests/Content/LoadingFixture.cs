@@ -35,14 +35,14 @@ internal sealed class LoadingFixture : IDisposable
     private readonly bool _console;
 
     /// <param name="dataFolder">The game's data folder (a small disk, say); one of its own when null.</param>
-    public LoadingFixture(string? dataFolder = null)
+    public LoadingFixture(string? dataFolder = null, double frameRate = 60)
     {
         GameServices.Reset();
         _console = EngineLog.ToConsole;
         EngineLog.ToConsole = false;
         EngineLog.Line += OnLine;
         WriteAssets();
-        Headless = new HeadlessEngine(Assets, dataFolder ?? Path.Combine(_root, "data"));
+        Headless = new HeadlessEngine(Assets, dataFolder ?? Path.Combine(_root, "data"), frameRate);
         Headless.Engine.Prefs.SetInt("LanguageType", (int)LANGUAGE.ENGLISH);
         GameHost.Bind(Headless.Engine);
         GameServices.Random = new Random(7);
@@ -88,7 +88,7 @@ internal sealed class LoadingFixture : IDisposable
         var music = new StringBuilder("title\ttitle_kr\tfile_name\tartist\tbpm\tbpm_grade\tdisk_tap\tlevel_3_1\tlevel_4_1\tlevel_4_2\tlevel_4_3\tlevel_5_1\tlevel_5_2\tlevel_5_3\tpay_cost\n");
         foreach (var s in songs) music.Append(s).Append('\t').Append(s).Append('\t').Append(FileName(s)).Append("\tThe Fixtures\t120\t3\t2_1\t0\t1\t2\t0\t0\t0\t0\t").Append(s == Priced ? 30 : 0).Append('\n');
         Write("TableData/MusicTable.txt", music.ToString());
-        Write("TableData/text_english.txt", "id\ttext\n8014\t4 Keys\n8016\tEASY\n8017\tNORMAL\n8019\tLv.\n9201\tFirst tip\n9202\tSecond tip\n");
+        Write("TableData/text_english.txt", "id\ttext\n8014\t4 Keys\n8016\tEASY\n8017\tNORMAL\n8019\tLv.\n9890\tPress any key to skip\n9201\tFirst tip\n9202\tSecond tip\n");
         Write("TableData/popup_english.txt", "id\ttype\ttitle\tcontent\timg\tbtn01\tbtn02\n65\t1\tLoading Stopped\tBack to the album.\t0\t\tOK\n");
         Write("GameData/common_client.json", "[{\"id\":1,\"name\":\"tip_text_id\",\"value\":0,\"start_id\":9201,\"end_id\":9202}]");
         for (var t = 0; t < 4; t++)

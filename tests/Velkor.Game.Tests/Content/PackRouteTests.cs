@@ -41,7 +41,7 @@ public class PackRouteTests
         Assert.Equal([3, 4, 5, 7], audio.Keys.Order());
         Assert.Equal("kick.wav", audio[3].Name);
         Assert.Equal("hi_hat.wav", audio[4].Name);
-        Assert.Empty(audio[5].Samples);
+        Assert.Empty(audio[5].Pcm);
         Assert.Equal("Temp.mp3", audio[7].Name);
         Assert.Equal(10, audio[7].Length, 1);
         Assert.Equal(LoadingFixture.WavBytes(10), File.ReadAllBytes(AudioLoader.TempMp3Path));

@@ -76,9 +76,9 @@ public class KeySoundTests
         {
             var clip = WavReader.Read(sound.FileName, keys.Render(sound));
             // The sound is heard within a millisecond of its note, so it lands in the note's frame.
-            Assert.True(clip.Samples.Take(2 * 44).Max(MathF.Abs) > 0.01f, sound.FileName);
+            Assert.True(clip.ToFloats().Take(2 * 44).Max(MathF.Abs) > 0.01f, sound.FileName);
             Assert.InRange(clip.Length, 0.05, KeySounds.MaxSeconds);
-            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 0.4f);
+            Assert.InRange(clip.ToFloats().Max(MathF.Abs), 0.3f, 0.4f);
         }
     }
 
@@ -105,7 +105,7 @@ public class KeySoundTests
     {
         var n = Math.Min(clip.Frames, 44100 / 5);
         var x = new double[n];
-        for (var i = 0; i < n; i++) x[i] = clip.Samples[2 * i];
+        for (var i = 0; i < n; i++) x[i] = clip.Pcm[2 * i];
         var (best, bestLag) = (double.MinValue, 0.0);
         for (var lag = (int)(44100 / expected * 0.8); lag <= (int)(44100 / expected * 1.25); lag++)
         {

@@ -102,6 +102,9 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
 
     protected override void Awake()
     {
+        // A play draws every frame: its notes move, and its pacing is the display's.
+        _engine = Engine;
+        if (_engine != null) _engine.DrawEveryFrame = true;
         _user = UserInfo.I;
         screenRate = 1f;
         NativeCall_GoogleAnalytics.SetScreen(NativeCall_GoogleAnalytics.SCREENTYPE.GAME);
@@ -435,12 +438,16 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     private float Now => (float)(Engine?.Time.Time ?? 0);
 
     // The screens after the play read the controller as menu keys again.
+    // ---- frame step -----------------------------------------------------------------------------
+
+    private Velkor.Engine.EngineContext? _engine;
+
     protected override void OnDestroy()
     {
-        if (Engine != null) Engine.Input.PadMenuKeys = true;
+        if ((_engine ?? Engine) is not { } engine) return;
+        engine.Input.PadMenuKeys = true;
+        engine.DrawEveryFrame = false;
     }
-
-    // ---- frame step -----------------------------------------------------------------------------
 
     protected override void Update()
     {

@@ -74,8 +74,10 @@ public sealed class Tip : Component
         }
         if (now - curTime < stopTime) return;
         scrollTime += Engine!.Time.DeltaTime;
+        // The scroll is ambient motion: shown at the menu's ambient steps, with the other ambient motion.
+        var shown = Math.Max(0, Engine.Time.Ambient(Engine.Time.Time) - (curTime + stopTime));
         var p = text.Node.LocalPosition;
-        text.Node.LocalPosition = new Vector3(startPos - scrollTime * Speed, p.Y, p.Z);
+        text.Node.LocalPosition = new Vector3(startPos - (float)shown * Speed, p.Y, p.Z);
         if (Moved >= textWidth) ChangeTipText();
     }
 
