@@ -11,6 +11,7 @@ using Velkor.Gameplay;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Xunit.Abstractions;
+using Velkor.Rules.Charts;
 
 namespace Velkor.Desktop.Tests;
 
