@@ -190,6 +190,8 @@ public sealed unsafe class SdlBackend : IBackend
         return true;
     }
 
+    public bool SetClipboardPicture(byte[] png) => SdlClipboard.SetPicture(png);
+
     public void WaitForNextFrame(int targetFrameRate)
     {
         // A hidden or minimised window is not paced by vsync on every driver: sleep instead of spinning.

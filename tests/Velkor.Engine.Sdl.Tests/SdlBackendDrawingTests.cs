@@ -79,6 +79,15 @@ public sealed class SdlBackendDrawingTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void APictureGoesOnTheClipboardAsPng()
+    {
+        using var backend = SdlDisplay.Open(output, offscreen: false);
+        var png = Velkor.Engine.Rendering.PngWriter.Encode([255, 0, 255, 255], 1, 1);
+        Assert.True(backend.SetClipboardPicture(png));
+        Assert.True(SDL.SDL3.SDL_HasClipboardData("image/png"));
+    }
+
+    [SkippableFact]
     public void EngineRunsFramesOnTheBackendClock()
     {
         var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);

@@ -86,10 +86,24 @@ public sealed class HeadlessBackend : IBackend
 
     public bool SaveScreenshot(string path)
     {
-        if (_last == null) return false;
-        var (w, h) = SurfaceSize;
-        var pixels = SoftwareRasterizer.Render(_last, w, h);
+        if (!TryCaptureLastFrame(out var pixels, out var w, out var h)) return false;
         PngWriter.Write(path, pixels, w, h);
+        return true;
+    }
+
+    public bool TryCaptureLastFrame(out byte[] rgba, out int width, out int height)
+    {
+        (width, height) = SurfaceSize;
+        rgba = _last == null ? [] : SoftwareRasterizer.Render(_last, width, height);
+        return _last != null;
+    }
+
+    /// <summary>The pictures put on the clipboard, newest last (tests look at them).</summary>
+    public List<byte[]> Clipboard { get; } = [];
+
+    public bool SetClipboardPicture(byte[] png)
+    {
+        Clipboard.Add(png);
         return true;
     }
 

@@ -35,6 +35,17 @@ public interface IBackend : IDisposable
     /// <summary>Saves the last presented frame as a PNG; false when it cannot.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>The last presented frame's pixels (RGBA, top row first) at the surface size; false when there is none.</summary>
+    bool TryCaptureLastFrame(out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        return false;
+    }
+
+    /// <summary>Puts a PNG picture on the system clipboard; false where the platform cannot.</summary>
+    bool SetClipboardPicture(byte[] png) => false;
+
     /// <summary>Back buffer size relative to the window (graphic quality); backends without one keep 1.</summary>
     float RenderScale { get => 1f; set { } }
 

@@ -12,4 +12,12 @@ public static class PngWriter
         using var stream = File.Create(path);
         new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
     }
+
+    /// <summary>The PNG bytes of RGBA pixels (top row first).</summary>
+    public static byte[] Encode(byte[] rgba, int width, int height)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
 }

@@ -55,4 +55,37 @@ public static class MyMusicLists
     public static IReadOnlyList<string> Songs(int tab) => Tab(tab)?._listDiskMusicID ?? [];
 
     private static DiscData? Tab(int tab) => MyGameInfo.I.GetDiscData(1, tab);
+
+    /// <summary>
+    /// Adds the current song to the my-music list or removes it, through the cloud database: the
+    /// lists change only once the database did, and <paramref name="done"/> gets 1 (added) or 2
+    /// (removed); a failed write shows a popup. The busy indicator is held for <paramref name="holder"/>
+    /// until the screen has shown the answer.
+    /// </summary>
+    public static void Write(bool add, object holder, Action<int> done)
+    {
+        var store = GameServices.Find<IMyMusicStore>() ?? new CloudMyMusicStore();
+        var user = UserInfo.I;
+        var song = user._musicinfoCurrPlay;
+        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
+        Indicator.I?.Show(true, holder);
+        // A player writes only under the id the game server signed in.
+        var player = Velkor.Native.GameServicesAccount.I.PlayerId;
+        var file = song.GetFileName();
+        void Done(bool ok)
+        {
+            Velkor.Presentation.DEBUG.Log((add ? "music add:" : "music remove:") + file + " / " + ok + " / " + player);
+            if (!ok)
+            {
+                Indicator.I?.Hide(holder);
+                Popups.PopupManager.I?.OpenPopup(CloudMyMusicStore.POPUP_WRITE_FAILED);
+                return;
+            }
+            if (add) Add(song.GetTitle());
+            else Remove(song.GetTitle());
+            done(add ? 1 : 2);
+        }
+        if (add) store.Add(player, file, GameServices.Clock().Ticks, Done);
+        else store.Remove(player, file, Done);
+    }
 }

@@ -74,6 +74,37 @@ public class MyMusicTests
         if (!succeeds) Assert.Equal(CloudMyMusicStore.POPUP_WRITE_FAILED, PopupManager.I!.popupList.OfType<PopupBase>().Single()._iIndex);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_result_popup_101_adds_the_song_only_when_the_database_took_it(bool succeeds)
+    {
+        using var h = new FrontEndHarness();
+        var store = new FakeStore { Succeeds = succeeds };
+        GameServices.Register<IMyMusicStore>(store);
+        var network = h.Headless.Engine.World.CreateNode("Net").AddComponent<CNetwork>();
+        network.SetOnline(true);
+        UserInfo.I.checkMymusic = true;
+        var album = h.OpenAlbum();
+        var song = album.Boxes[0]._music_info!;
+        album.OnSongBox(0);
+        h.Headless.RunFrames(2);
+        UserInfo.I.isAutoPlay = true;
+        UserInfo.I.my_Result_Info = new ResultInfo { totalScore = 100, judgement = [1, 0, 0, 0, 0], maxCombo = 1 };
+        MainSystemManager.ChangeScreen(SCREEN_INDEX.RESULT);
+        h.Headless.RunFrames(2);
+        var result = h.Manager.FindScreen(SCREEN_INDEX.RESULT)!.GetComponent<GameResult>()!;
+        Assert.True(result.addBookmark!.ActiveSelf);
+        result.addBookmark.GetComponent<Velkor.Engine.Widgets.Button>()!.Click();
+        var popup = PopupManager.I!.popupList.OfType<PopupBase>().Single();
+        Assert.Equal(101, popup._iIndex);
+        popup._btnOK!.Click();
+        h.Headless.RunFrames(2);
+        Assert.Equal(succeeds, MyGameInfo.I.IsMymusic(song));
+        Assert.Equal(succeeds, result.removeBookmark!.ActiveSelf);
+        Assert.False(Indicator.I!.CheckView());
+    }
+
     [Fact]
     public void With_96_songs_the_add_button_says_the_list_is_full()
     {

@@ -21,6 +21,18 @@ public class ReadyTests
     }
 
     [Fact]
+    public void Boasting_of_a_record_graph_without_scores_answers_popup_91()
+    {
+        using var h = new FrontEndHarness();
+        var ready = OpenReady(h);
+        ready.OnTap(2);
+        h.Headless.RunFrames(2);
+        Assert.Empty(ready.graphUI!.record?.scores ?? []);
+        ready.graphUI.OnBoast();
+        Assert.Equal(GraphUI.POPUP_NO_RECORD, PopupManager.I!.popupList.OfType<PopupBase>().Single()._iIndex);
+    }
+
+    [Fact]
     public void No_two_buttons_of_the_top_bar_overlap_on_the_ready_screen()
     {
         using var h = new FrontEndHarness();

@@ -102,7 +102,7 @@ public sealed class AlbumResultTests
     [InlineData(new[] { Key.Left }, SCREEN_INDEX.ALBUM)]
     [InlineData(new[] { Key.Left, Key.Left }, SCREEN_INDEX.ALBUM)] // Ranking is not usable offline: the ring stays on Quit
     [InlineData(new[] { Key.Left, Key.Right }, SCREEN_INDEX.GAMELOAD)]
-    [InlineData(new[] { Key.Tab }, SCREEN_INDEX.ALBUM)]            // Tab wraps round past Ranking to Quit
+    [InlineData(new[] { Key.Tab, Key.Tab }, SCREEN_INDEX.ALBUM)]   // Tab: Show Off, then round past Ranking to Quit
     public void The_buttons_wear_the_focus_ring_from_play_again_and_enter_presses_the_ringed_one(Key[] keys, SCREEN_INDEX next)
     {
         using var scene = new ResultScene();

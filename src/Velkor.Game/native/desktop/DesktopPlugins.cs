@@ -97,10 +97,26 @@ public sealed class DesktopPlugins
                 _socialSignedOut = true;
                 break;
             case "facebook.screenshotPostURL":
-                if (SaveBoast(Arg(args, 0)) is { } folder) opener.Open(folder);
+                if (SaveBoast(Arg(args, 0)) is not { } folder) break;
+                opener.Open(folder);
+                CopyToClipboard(Arg(args, 0), opener);
                 break;
         }
         return "";
+    }
+
+    /// <summary>The boast picture on the clipboard too, so it can be pasted straight into a message.</summary>
+    private static void CopyToClipboard(string picture, IExternalOpener opener)
+    {
+        try
+        {
+            var ok = opener.CopyPicture(File.ReadAllBytes(picture));
+            DEBUG.Log("[Boast][clipboard][{0}]", ok ? "copied" : "not available");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DEBUG.LogWarning("[Boast][not copied] {0}", e.Message);
+        }
     }
 
     /// <summary>Copies the boast picture to its own dated file in the boast folder; the folder, or null when it failed.</summary>

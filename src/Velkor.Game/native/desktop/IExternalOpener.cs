@@ -4,4 +4,7 @@ namespace Velkor.Native;
 public interface IExternalOpener
 {
     void Open(string target);
+
+    /// <summary>Puts a PNG picture on the system clipboard; false where that cannot be done.</summary>
+    bool CopyPicture(byte[] png) => false;
 }

@@ -7,10 +7,12 @@ namespace Velkor.Native;
 /// <summary>
 /// The desktop's browser and file manager: web addresses go through the engine's browser opener;
 /// an existing folder goes to the system's opener as one argument (never through a shell).
-/// Anything else is refused.
+/// Anything else is refused. Pictures go on the clipboard through the engine's backend.
 /// </summary>
 public sealed class SystemOpener(EngineContext? engine) : IExternalOpener
 {
+    public bool CopyPicture(byte[] png) => engine?.Backend.SetClipboardPicture(png) == true;
+
     public void Open(string target)
     {
         if (Uri.TryCreate(target, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))

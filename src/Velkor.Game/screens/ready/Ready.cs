@@ -171,33 +171,7 @@ public sealed class Ready : Component, PopupActions.IMyMusicOwner
     /// <summary>Popup 102's OK: the song leaves the list once the database has dropped it.</summary>
     public void RemoveFromMyMusic() => WriteMyMusic(add: false);
 
-    private void WriteMyMusic(bool add)
-    {
-        var store = GameServices.Find<IMyMusicStore>() ?? new CloudMyMusicStore();
-        var user = UserInfo.I;
-        var song = user._musicinfoCurrPlay;
-        if (store is not { IsAvailable: true } || !MainInfo.IsOnline() || song == null) return;
-        Indicator.I?.Show(true, this);
-        // A player writes only under the id the game server signed in.
-        var player = Velkor.Native.GameServicesAccount.I.PlayerId;
-        var file = song.GetFileName();
-        void Done(bool ok)
-        {
-            DEBUG.Log((add ? "music add:" : "music remove:") + file + " / " + ok + " / " + player);
-            // The lists change only when the database did; otherwise the player is told.
-            if (!ok)
-            {
-                Indicator.I?.Hide(this);
-                PopupManager.I?.OpenPopup(CloudMyMusicStore.POPUP_WRITE_FAILED);
-                return;
-            }
-            if (add) MyMusicLists.Add(song.GetTitle());
-            else MyMusicLists.Remove(song.GetTitle());
-            myMusicAsyncResult = add ? 1 : 2;
-        }
-        if (add) store.Add(player, file, GameServices.Clock().Ticks, Done);
-        else store.Remove(player, file, Done);
-    }
+    private void WriteMyMusic(bool add) => MyMusicLists.Write(add, this, result => myMusicAsyncResult = result);
 
     public void SendEventUseItem() { }
 

@@ -3,6 +3,7 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
+using Velkor.Native;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Screens.Popups;
@@ -36,6 +37,10 @@ public sealed class AlbumResult : Component
     public Button? _goPlayAgain;
     /// <summary>Watches the replay of the play just shown (or the replay just watched) again.</summary>
     public Button? _goReplay;
+    /// <summary>The boast button (text 1018) and the logo that only screenshots show.</summary>
+    public Button? _goFacebook;
+    public Node? logoObject;
+    public const int TEXT_BOAST = 1018;
     /// <summary>"Replay · not recorded" over the result of a watched replay.</summary>
     public Label? watchedText;
     public Label?[] _judgeObject = new Label?[5];
@@ -79,6 +84,9 @@ public sealed class AlbumResult : Component
         _goExit?.Node.SetActive(false);
         _goPlayAgain?.Node.SetActive(false);
         _goReplay?.Node.SetActive(false);
+        UiKit.SetText(_goFacebook?.Node, info.GetText(TEXT_BOAST));
+        _goFacebook?.Node.SetActive(false);
+        logoObject?.SetActive(false);
         UiKit.SetText(_goReplay?.Node, info.GetText(Velkor.Gameplay.ReplayTexts.Replay) + " · R");
         watchedText?.Node.SetActive(user.watchedReplay != null);
         if (watchedText != null) watchedText.Text = info.GetText(Velkor.Gameplay.ReplayTexts.NotRecorded);
@@ -256,6 +264,7 @@ public sealed class AlbumResult : Component
         _isDirectOver = true;
         _goExit?.Node.SetActive(true);
         _goPlayAgain?.Node.SetActive(true);
+        _goFacebook?.Node.SetActive(!user.isEventBuild);
         var replay = ReplayToWatch();
         _goReplay?.Node.SetActive(replay != null);
         ResultScreen.PlaceButtons(this, replay != null);
@@ -284,6 +293,30 @@ public sealed class AlbumResult : Component
         DEBUG.Log("[OnReplay]");
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.GAME_START);
         if (!ReplayLauncher.Watch(replay)) _leaving = false;
+    }
+
+    /// <summary>The boast button: a screenshot of the result for the share popup once the social account is signed in.</summary>
+    public void OnBoast()
+    {
+        if (UserInfo.I.isEventBuild || _leaving) return;
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        if (NativeCall_FaceBook.CheckSession()) StartRoutine(ScreenShot());
+        else NativeCall_FaceBook.Login();
+    }
+
+    /// <summary>Shows the logo for one drawn frame and captures the whole result with it.</summary>
+    public System.Collections.IEnumerator ScreenShot()
+    {
+        logoObject?.SetActive(true);
+        yield return null;
+        var picture = Engine == null ? null : ScreenShotManager.Instance.ScreenShot(Engine, 0, 0, ScreenShotManager.BASE_WIDTH, ScreenShotManager.BASE_HEIGHT);
+        logoObject?.SetActive(false);
+        if (picture == null)
+        {
+            DEBUG.LogWarning("[AlbumResult][ScreenShot] no frame to capture");
+            yield break;
+        }
+        FacebookBoastPopup.Open(picture, BOAST_TYPE.RESULT);
     }
 
     public void OnExit()

@@ -1,18 +1,23 @@
 using Velkor.Data;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
+using Velkor.Native;
 using Velkor.Profile;
+using Velkor.Screens.Popups;
 
 namespace Velkor.Screens;
 
 /// <summary>
 /// The result screen's container: records the play in the profile once, starts the result music,
-/// and opens the result view of the play's kind.
+/// opens the result view of the play's kind, and holds the my-music buttons (as on the ready screen).
 /// </summary>
-public sealed class GameResult : Component
+public sealed class GameResult : Component, PopupActions.IMyMusicOwner
 {
     public AlbumResult? albumResult;
     public MultiResult? multiResult;
+    public Node? addBookmark, removeBookmark;
+    /// <summary>1 after a song was added, 2 after one was removed, until the buttons show it.</summary>
+    public int myMusicAsyncResult;
 
     protected override void Start()
     {
@@ -46,5 +51,48 @@ public sealed class GameResult : Component
         multiResult?.Node.SetActive(false);
         if (GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
         albumResult?.Init();
+        RefreshBookmarks();
+    }
+
+    private void RefreshBookmarks()
+    {
+        var user = UserInfo.I;
+        var myMusic = GameDataManager.I.GetPopupData(101)?.title ?? "";
+        UiKit.SetText(addBookmark, "+  " + myMusic);
+        UiKit.SetText(removeBookmark, "−  " + myMusic);
+        var shown = user.checkMymusic && user._musicinfoCurrPlay != null && user.watchedReplay == null;
+        var mine = shown && MyGameInfo.I.IsMymusic(user._musicinfoCurrPlay!);
+        addBookmark?.SetActive(shown && !mine);
+        removeBookmark?.SetActive(shown && mine);
+    }
+
+    public void AddBookmark()
+    {
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        PopupManager.I?.OpenPopup(UserInfo.I.myMusicCount >= MyMusicInfo.music_count * MyMusicInfo.tap_count ? 103 : 101);
+    }
+
+    public void RemoveBookmark()
+    {
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        PopupManager.I?.OpenPopup(102);
+    }
+
+    /// <summary>Popup 101's OK here: the song joins the list once the database has it.</summary>
+    public void AddToMyMusic() => MyMusicLists.Write(add: true, this, result => myMusicAsyncResult = result);
+
+    /// <summary>Popup 102's OK here: the song leaves the list once the database has dropped it.</summary>
+    public void RemoveFromMyMusic() => MyMusicLists.Write(add: false, this, result => myMusicAsyncResult = result);
+
+    /// <summary>The publisher's page ("lunaro.callHome").</summary>
+    public void OnMoreGame() => NativeCall_Lunaro.CallHome();
+
+    protected override void Update()
+    {
+        if (myMusicAsyncResult == 0) return;
+        addBookmark?.SetActive(myMusicAsyncResult != 1);
+        removeBookmark?.SetActive(myMusicAsyncResult == 1);
+        myMusicAsyncResult = 0;
+        Indicator.I?.Hide(this);
     }
 }

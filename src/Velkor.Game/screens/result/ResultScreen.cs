@@ -42,6 +42,7 @@ public static class ResultScreen
         BuildJudgements(view, album);
         BuildButtons(view, album);
         HitOffsetPanel.Build(view, SIDE_X, -210);
+        BuildMyMusic(view, game);
         HitHistogramPanel.Build(view, 0, -192);
         album._goStartAni = BuildStartAnimation(view);
         game.multiResult = MultiResultScreen.Build(root);
@@ -127,11 +128,17 @@ public static class ResultScreen
         album._goReplay = IconButton(view, "Replay", "icon_play", 150, "button_base", "button_base_press");
         album._goReplay.Clicked += _ => album.OnReplay();
         album._goReplay.Node.SetActive(false);
+        // Boasting stands apart at the top right; the logo shows only in the boast's screenshot.
+        album._goFacebook = UiKit.Button(view, "Boast", "", 520, 300, 220, 60, "button_pink", "button_pink_press", -1, 24);
+        album._goFacebook.Clicked += _ => album.OnBoast();
+        album._goFacebook.Node.SetActive(false);
+        album.logoObject = UiKit.Sprite(view, "Logo", "logo", -520, 304, -6, 200, 75).Node;
+        album.logoObject.SetActive(false);
         album.watchedText = UiKit.Label(view, "WatchedReplay", "", -SIDE_X, 300, 24, UiKit.Accent);
         album.watchedText.Outline = Outline;
         album.watchedText.Node.SetActive(false);
         // The arrows and Tab move a ring over the buttons once they show; Enter presses the ringed one.
-        album.focusGroup = view.AddComponent<FocusGroup>().Add(album._goRanking, album._goExit, album._goReplay, album._goPlayAgain);
+        album.focusGroup = view.AddComponent<FocusGroup>().Add(album._goRanking, album._goExit, album._goReplay, album._goPlayAgain, album._goFacebook);
         album.focusGroup.Axes = FocusAxes.Horizontal;
     }
 
@@ -146,6 +153,21 @@ public static class ResultScreen
             if (b == null || (b == album._goReplay && !withReplay)) continue;
             b.Node.LocalPosition = b.Node.LocalPosition with { X = xs[at++] };
         }
+    }
+
+    // The my-music buttons sit in the song panel, under the song's name.
+    private static void BuildMyMusic(Node view, GameResult game)
+    {
+        var add = UiKit.Button(view, "AddBookmark", "+", -SIDE_X, -125, 300, 52, textSize: 24);
+        UiKit.Sprite(add.Node, "Icon", "icon_bookmark", -120, 0, -0.3f, 30, 30);
+        add.Clicked += _ => game.AddBookmark();
+        var remove = UiKit.Button(view, "RemoveBookmark", "-", -SIDE_X, -125, 300, 52, "button_pink", "button_pink_press", textSize: 24);
+        UiKit.Sprite(remove.Node, "Icon", "icon_bookmark", -120, 0, -0.3f, 30, 30);
+        remove.Clicked += _ => game.RemoveBookmark();
+        game.addBookmark = add.Node;
+        game.removeBookmark = remove.Node;
+        add.Node.SetActive(false);
+        remove.Node.SetActive(false);
     }
 
     internal static Button IconButton(Node view, string name, string icon, float x, string sprite, string pressed)
