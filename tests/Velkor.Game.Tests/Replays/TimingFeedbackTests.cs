@@ -48,7 +48,10 @@ public sealed class TimingFeedbackTests
         Assert.True(h.Headless.RunUntil(() => h.Headless.Now > second, 60));
         Assert.Equal(2, bar.ShownTicks);
         var ticks = Enumerable.Range(0, HitErrorBar.TICKS).Select(i => bar.Node.Child("Tick" + i)!).Where(n => n.ActiveSelf).Select(n => n.LocalPosition.X).ToList();
-        Assert.True(ticks[0] < -40 && ticks[1] > 40, string.Join(", ", ticks));
+        // Placed on the play's windows: 50 ms of the widest window's 232 ms at 124 BPM.
+        Assert.Equal(bar.X(-0.05), ticks[0], 0.5f);
+        Assert.Equal(bar.X(0.05), ticks[1], 0.5f);
+        Assert.InRange(ticks[1], 30, 50);
         h.Headless.RunFor(HitErrorBar.FADE_SECONDS + 0.1);
         Assert.Equal(0, bar.ShownTicks);
     }

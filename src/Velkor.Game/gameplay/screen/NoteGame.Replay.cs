@@ -56,6 +56,13 @@ public sealed partial class NoteGame
         _watchClock = _watched != null && modeInfo != null ? new SongClock(modeInfo, musicBPM) : null;
         _recorder = modeInfo != null && !_user.isAutoPlay && _watched == null ? new ReplayRecorder(modeInfo, musicBPM) : null;
         _user.lastReplay = null;
+        // The hit-error bar spans this play's windows: the best grade's and the widest that still hits.
+        if (_noteController is { _judgement: VkJudgement judgement } nc && hud?.FindInDescendants("HitErrorBar")?.GetComponent<HitErrorBar>() is { } bar)
+        {
+            // As the judgement reads them: window 1 bounds the best grade, window 3 the last that hits.
+            var windows = judgement.JUDGEMENT_TUNE;
+            bar.Configure(windows[1] * nc._timePerTune, windows[3] * nc._timePerTune);
+        }
     }
 
     /// <summary>
