@@ -18,7 +18,6 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     public const string ForceSilentVariable = "VELKOR_AUDIO";
     private const int Channels = 2;
     private const int BytesPerFrame = Channels * sizeof(float);
-    private const string DeviceFrames = "512";
 
     private readonly AudioMixer _mixer;
     private float[] _buffer = new float[1024 * Channels];
@@ -29,7 +28,21 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private double _silentCarry;
     private readonly AudioStallWatch _stallWatch = new();
 
-    private SdlAudioOutput(AudioMixer mixer) => _mixer = mixer;
+    private readonly string? _driver;
+
+    private SdlAudioOutput(AudioMixer mixer, string? driver, string? device, int bufferFrames)
+    {
+        _mixer = mixer;
+        _driver = driver;
+        Device = device;
+        BufferFrames = bufferFrames;
+    }
+
+    /// <summary>The playback device asked for by name; null for the system default.</summary>
+    public string? Device { get; private set; }
+
+    /// <summary>The device buffer asked for, in sample frames (the device may settle on another).</summary>
+    public int BufferFrames { get; private set; }
 
     public SdlAudioPath Path { get; private set; } = SdlAudioPath.Silent;
 
@@ -57,14 +70,63 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
     }
 
-    /// <summary>Opens the output; with a driver named, that driver only (see <see cref="SdlOptions.AudioDriver"/>).</summary>
-    public static SdlAudioOutput Open(AudioMixer mixer, string? driver = null)
+    /// <summary>
+    /// Opens the output; with a driver named, that driver only (see <see cref="SdlOptions.AudioDriver"/>); with a
+    /// device named, that device when it is there (else the default); with a buffer size, that many frames.
+    /// </summary>
+    public static SdlAudioOutput Open(AudioMixer mixer, string? driver = null, string? device = null, int bufferFrames = IAudioOutputChoice.DefaultBufferFrames)
     {
-        var output = new SdlAudioOutput(mixer);
-        if (driver == null) output.Start();
-        else output.StartOnly(driver);
+        var output = new SdlAudioOutput(mixer, driver, device, bufferFrames);
+        output.Begin();
         return output;
     }
+
+    private void Begin()
+    {
+        if (_driver == null) Start();
+        else StartOnly(_driver);
+    }
+
+    /// <summary>Closes the device and opens it again with another device or buffer.</summary>
+    public void Reopen(string? device, int bufferFrames)
+    {
+        Close();
+        Device = device;
+        BufferFrames = bufferFrames;
+        Begin();
+    }
+
+    /// <summary>The playback devices SDL lists, by name (empty when silent).</summary>
+    public IReadOnlyList<string> DeviceNames()
+    {
+        if (!_audioInitialised) return [];
+        var names = new List<string>();
+        int count;
+        var ids = SDL3.SDL_GetAudioPlaybackDevices(&count);
+        if (ids == null) return names;
+        for (var i = 0; i < count; i++)
+            if (SDL3.SDL_GetAudioDeviceName(ids[i]) is { Length: > 0 } name && !names.Contains(name)) names.Add(name);
+        SDL3.SDL_free(ids);
+        return names;
+    }
+
+    private SDL_AudioDeviceID DeviceId()
+    {
+        if (Device == null) return SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK;
+        int count;
+        var ids = SDL3.SDL_GetAudioPlaybackDevices(&count);
+        var found = SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK;
+        if (ids != null)
+        {
+            for (var i = 0; i < count; i++)
+                if (SDL3.SDL_GetAudioDeviceName(ids[i]) == Device) { found = ids[i]; break; }
+            SDL3.SDL_free(ids);
+        }
+        if (found == SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK) EngineLog.Warning($"audio: the device \"{Device}\" is not here, using the default");
+        return found;
+    }
+
+    private string FramesHint => BufferFrames.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Once per game frame. Silent: moves the mixer on by the real time that passed. Playing: if
@@ -100,7 +162,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
         _self = GCHandle.Alloc(this);
         // A small device buffer keeps the delay between a hit and its sound short.
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, FramesHint);
         AlsaQuiet.SilenceWithoutSoundCard();
         if (TryOpen(SdlAudioPath.Device)) return;
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, "dummy");
@@ -117,7 +179,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private void StartOnly(string driver)
     {
         _self = GCHandle.Alloc(this);
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, FramesHint);
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, driver);
         var path = driver == "dummy" ? SdlAudioPath.Dummy : SdlAudioPath.Device;
         if (TryOpen(path)) return;
@@ -134,7 +196,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             return false;
         }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = Channels, freq = AudioMixer.SampleRate };
-        var stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnMoreAudio, GCHandle.ToIntPtr(_self));
+        var stream = SDL3.SDL_OpenAudioDeviceStream(DeviceId(), &spec, &OnMoreAudio, GCHandle.ToIntPtr(_self));
         if (stream == null)
         {
             EngineLog.Warning($"audio: {path.ToString().ToLowerInvariant()} playback not opened ({SDL3.SDL_GetCurrentAudioDriver()}): {SDL3.SDL_GetError()}");
@@ -157,7 +219,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         else
         {
             // Unknown: the buffer asked for, at the mixer's rate.
-            DeviceBufferFrames = int.Parse(DeviceFrames, CultureInfo.InvariantCulture);
+            DeviceBufferFrames = BufferFrames;
             DeviceRate = AudioMixer.SampleRate;
             described = "format unknown";
         }

@@ -10,7 +10,7 @@ namespace Velkor.Engine.Sdl;
 /// timestamps), keyboard, mouse and touch input, and the default audio device pulling from the
 /// engine's mixer. One backend per process at a time: SDL's video state is global.
 /// </summary>
-public sealed unsafe class SdlBackend : IBackend
+public sealed unsafe class SdlBackend : IBackend, IAudioOutputChoice
 {
     private const SDL_InitFlags VideoFlags = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
     private const ulong PumpSliceNs = 1_000_000;
@@ -96,10 +96,23 @@ public sealed unsafe class SdlBackend : IBackend
         set => _drawer.RenderScale = value;
     }
 
+    public IReadOnlyList<string> OutputDevices() => _audio?.DeviceNames() ?? [];
+    public string? OutputDevice => _audio?.Device;
+    public int BufferFrames => _audio?.BufferFrames ?? IAudioOutputChoice.DefaultBufferFrames;
+    public double ReportedLatency => _audio?.DeviceBufferSeconds ?? 0;
+
+    public void Reopen(string? device, int bufferFrames)
+    {
+        if (_audio == null) return;
+        _audio.Reopen(device, bufferFrames);
+        EngineLog.Info($"audio: output {(device ?? "system default")}, buffer {bufferFrames} frames");
+    }
+
     public void Attach(EngineContext engine)
     {
         _audio?.Dispose();
-        _audio = SdlAudioOutput.Open(engine.Audio, Options.AudioDriver);
+        _audio = SdlAudioOutput.Open(engine.Audio, Options.AudioDriver,
+            AudioOutputPreferences.Device(engine.Prefs), AudioOutputPreferences.BufferFrames(engine.Prefs));
     }
 
     public void PollEvents(InputState input, ReferenceFrame frame)

@@ -40,6 +40,7 @@ public static class GameHost
         user.LoadCustomInfo();
         user.SettingMusicInfo();
         ApplyWindowSettings(engine);
+        Profile.SoundVolumes.Apply(engine.Prefs, engine.Audio);
         // The first-start defaults of the launch level come after: a stored choice is theirs to read.
         Intro.Run(engine);
     }

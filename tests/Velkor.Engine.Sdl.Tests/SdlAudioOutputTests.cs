@@ -29,6 +29,31 @@ public sealed class SdlAudioOutputTests
         }
     }
 
+    [SkippableFact]
+    public void EachBufferSizeAskedForIsReportedBackAsTheDevicesLatencyWithinAMillisecond()
+    {
+        var forced = Environment.GetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable);
+        Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, null);
+        try
+        {
+            // SDL's dummy driver keeps real timing and is on every machine; a sound card's driver may round the buffer.
+            using var output = SdlAudioOutput.Open(new AudioMixer(), "dummy", bufferFrames: 128);
+            if (output.Path == SdlAudioPath.Silent) SdlDisplay.Unavailable("SDL's dummy audio driver did not open");
+            foreach (var frames in Velkor.Engine.Platform.IAudioOutputChoice.BufferSizes)
+            {
+                output.Reopen(null, frames);
+                Assert.Equal(SdlAudioPath.Dummy, output.Path);
+                Assert.Equal(frames, output.BufferFrames);
+                Assert.InRange(output.DeviceBufferSeconds, frames / (double)output.DeviceRate - 0.001, frames / (double)output.DeviceRate + 0.001);
+                Assert.InRange(output.DeviceBufferSeconds, frames / 48000.0 - 0.001, frames / 44100.0 + 0.001);
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SdlAudioOutput.ForceSilentVariable, forced);
+        }
+    }
+
     [Fact]
     public void SilentOutputAdvancesTheMixerByFrameTime()
     {

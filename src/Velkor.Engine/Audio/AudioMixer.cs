@@ -16,10 +16,23 @@ public sealed class AudioMixer
     private const int MaxFreeOneShots = 64;
     private float _masterVolume = 1f;
 
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
+
     public float MasterVolume
     {
         get { lock (_gate) return _masterVolume; }
         set { lock (_gate) _masterVolume = Math.Clamp(value, 0f, 1f); }
+    }
+
+    /// <summary>The volume of every voice on a bus, 0 to 1 (the player's music, effect and key-sound settings).</summary>
+    public float BusVolume(AudioBus bus)
+    {
+        lock (_gate) return _busVolumes[(int)bus];
+    }
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        lock (_gate) _busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
     }
 
     /// <summary>Frames mixed since start: the audio clock as heard.</summary>
@@ -95,7 +108,7 @@ public sealed class AudioMixer
                 if (!v.Playing || v.Paused || v.Clip == null) continue;
                 var samples = v.Clip.Pcm;
                 var clipFrames = v.Clip.Frames;
-                var gain = v.Mute ? 0f : v.Volume * _masterVolume * AudioClip.SampleToFloat;
+                var gain = v.Mute ? 0f : v.Volume * _masterVolume * _busVolumes[(int)v.Bus] * AudioClip.SampleToFloat;
                 var first = (int)Math.Min(v.Delay, frames);
                 v.Delay -= first;
                 for (var f = first; f < frames; f++)

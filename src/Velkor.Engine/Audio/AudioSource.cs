@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private bool _loop;
     private bool _mute;
     private float _volume = 1f;
+    private AudioBus _bus = AudioBus.Effects;
 
     private AudioMixer Mixer => _mixer ??= Engine?.Audio ?? throw new InvalidOperationException("audio source is not in a world");
 
@@ -24,7 +25,7 @@ public sealed class AudioSource : Component
         {
             if (_main != null) return _main;
             var v = Mixer.CreateVoice(this, oneShot: false);
-            lock (Mixer.Gate) { v.Clip = _clip; v.Loop = _loop; v.Mute = _mute; v.Volume = _volume; }
+            lock (Mixer.Gate) { v.Clip = _clip; v.Loop = _loop; v.Mute = _mute; v.Volume = _volume; v.Bus = _bus; }
             return _main = v;
         }
     }
@@ -70,6 +71,17 @@ public sealed class AudioSource : Component
         {
             _volume = Math.Clamp(value, 0f, 1f);
             ForOwned(static (v, s) => v.Volume = s._volume);
+        }
+    }
+
+    /// <summary>Whose volume setting the source's voices follow (music, effects, key sounds).</summary>
+    public AudioBus Bus
+    {
+        get => _bus;
+        set
+        {
+            _bus = value;
+            ForOwned(static (v, s) => v.Bus = s._bus);
         }
     }
 
@@ -179,7 +191,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         var v = Mixer.CreateVoice(this, oneShot: true);
-        lock (Mixer.Gate) { v.Clip = clip; v.Volume = _volume * volumeScale; v.Mute = _mute; v.Playing = true; }
+        lock (Mixer.Gate) { v.Clip = clip; v.Volume = _volume * volumeScale; v.Mute = _mute; v.Bus = _bus; v.Playing = true; }
         Mixer.NotifyOneShot(clip);
     }
 

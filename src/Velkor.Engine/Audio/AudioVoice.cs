@@ -12,6 +12,7 @@ internal sealed class AudioVoice
     public bool Loop;
     public float Volume = 1f;
     public bool Mute;
+    public AudioBus Bus;
     /// <summary>One-shot voices free themselves when they reach the end.</summary>
     public bool OneShot;
     public object? Owner;
@@ -24,6 +25,7 @@ internal sealed class AudioVoice
         Delay = 0;
         Playing = Paused = Loop = Mute = OneShot = false;
         Volume = 1f;
+        Bus = AudioBus.Effects;
         Owner = null;
     }
 }

@@ -24,7 +24,9 @@ public sealed class BGM : Component
         GameServices.Register(this);
         _audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
         _audioSource.Loop = true;
+        _audioSource.Bus = AudioBus.Music;
         _previewSource = Node.AddComponent<AudioSource>();
+        _previewSource.Bus = AudioBus.Music;
     }
 
     protected override void Start() => SetState(UserInfo.I.GetBgmSound());

@@ -53,6 +53,7 @@ public sealed class GameAudio : Component
     {
         _noteController = GetComponent<NoteController>();
         _audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        _audioSource.Bus = AudioBus.Music;
         _playTime = 0f;
         _isMusicStart = false;
     }

@@ -35,7 +35,7 @@ public static class GameNoteTemplates
         }),
         new Template(NoteTemplates.UNDRAWN, node =>
         {
-            node.AddComponent<AudioSource>();
+            node.AddComponent<AudioSource>().Bus = AudioBus.KeySounds;
             node.AddComponent<BaseNote>();
             node.SetActive(false);
         }),

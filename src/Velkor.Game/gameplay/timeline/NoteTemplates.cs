@@ -33,7 +33,7 @@ public static class NoteTemplates
         }),
         new Template(UNDRAWN, node =>
         {
-            node.AddComponent<AudioSource>();
+            node.AddComponent<AudioSource>().Bus = AudioBus.KeySounds;
             node.AddComponent<BaseNote>();
             node.SetActive(false);
         }),

@@ -89,7 +89,11 @@ public sealed class OffsetCalibration : Component, Popup
         if (_running || Engine == null) return;
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         var now = Engine.Time.RealTime;
-        Measure = new OffsetMeasure(now + LeadIn + CountIn * BeatSeconds, BeatSeconds, MeasuredBeats);
+        // The clicks are heard after the sound the output still holds (its buffer, the latency the audio page
+        // shows): beats count from then, so the proposal is the player's offset alone, as the play's clock,
+        // which follows what is heard, expects.
+        var heardFrom = now + Math.Max(0, Engine.Audio.Latency(now));
+        Measure = new OffsetMeasure(heardFrom + LeadIn + CountIn * BeatSeconds, BeatSeconds, MeasuredBeats);
         Proposal = null;
         Finished = false;
         _running = true;

@@ -112,6 +112,7 @@ public sealed class SettingPopup : Component, Popup
         B("Box0/SyncReset", _ => OnSyncReset());
         B("Box0/Calibrate", _ => OnCalibrate());
         B("Box0/KeyBindings", _ => OnKeyBindings());
+        B("Box0/Audio", _ => OnAudio());
 
         _textGameCenterLogin = n.Find("Box1/GameCenter/Label")?.GetComponent<Label>();
         gamecenterIcon[0] = n.Find("Box1/GameCenter/Icon0")?.GetComponent<Sprite>();
@@ -206,6 +207,7 @@ public sealed class SettingPopup : Component, Popup
         UiKit.SetText(Node.Find("Box0/SyncReset"), t.GetText(SettingTexts.Reset));
         UiKit.SetText(Node.Find("Box0/Calibrate"), t.GetText(SettingTexts.Calibrate));
         UiKit.SetText(Node.Find("Box0/KeyBindings"), t.GetText(SettingTexts.KeyBindings));
+        UiKit.SetText(Node.Find("Box0/Audio"), t.GetText(SettingTexts.Audio));
         UiKit.SetText(Node.Find("Box1/HelpButton"), t.GetText(SettingTexts.Help));
         UiKit.SetText(reviewButton, t.GetText(SettingTexts.Review));
         UiKit.SetText(Node.Find("Box1/LogOut"), t.GetText(SettingTexts.LogOut));
@@ -311,6 +313,7 @@ public sealed class SettingPopup : Component, Popup
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         var muted = isOn != 1 ? 0 : 1;
         // isOn is the button's message index: 0 the ON button, 1 the OFF button.
+        SwitchVolume(Velkor.Engine.Audio.AudioBus.Music, muted);
         if (BGM.Instance is { } bgm) bgm.SetState(muted);
         else UserInfo.I.SetBgmSound(muted);
         Init();
@@ -320,12 +323,21 @@ public sealed class SettingPopup : Component, Popup
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         var muted = isOn != 1 ? 0 : 1;
+        SwitchVolume(Velkor.Engine.Audio.AudioBus.Effects, muted);
         if (EffectSound.Instance is { } fx) fx.SetState(muted);
         else UserInfo.I.SetEffectSound(muted);
         Init();
     }
 
     public void OnClickChargeAlarm(int isOn) => Init();
+
+    /// <summary>A switch is the volume at 0 or back on: the volume it had, or full when it was 0.</summary>
+    private void SwitchVolume(Velkor.Engine.Audio.AudioBus bus, int muted)
+    {
+        var prefs = GameServices.Preferences;
+        var volume = muted != 0 ? 0 : SoundVolumes.Get(prefs, bus) is > 0 and var v ? v : SoundVolumes.Max;
+        SoundVolumes.Set(prefs, bus, volume, Engine?.Audio);
+    }
 
     public void OnGraphicQuality(int index)
     {
@@ -541,6 +553,12 @@ public sealed class SettingPopup : Component, Popup
     {
         EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
         OpenOverlay(KeyBindingPage.Create().Instantiate(Node));
+    }
+
+    public void OnAudio()
+    {
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        OpenOverlay(AudioPage.Create().Instantiate(Node));
     }
 
     private void OpenOverlay(Node overlay)

@@ -108,9 +108,10 @@ public static class SettingTemplates
         UiKit.Label(slider, "Max", "", SyncScale.MaxKnobX, -30, 18, UiKit.TextDim);
 
         var y = Row(8) - 18;
-        UiKit.Button(box, "SyncReset", "", -270, y, 200, 52, "button_base", "button_base_press", textSize: 22);
-        UiKit.Button(box, "Calibrate", "", -50, y, 220, 52, "button_base", "button_base_press", textSize: 22);
-        UiKit.Button(box, "KeyBindings", "", 190, y, 240, 52, "button_base", "button_base_press", textSize: 22);
+        UiKit.Button(box, "SyncReset", "", -345, y, 190, 52, "button_base", "button_base_press", textSize: 22);
+        UiKit.Button(box, "Calibrate", "", -140, y, 200, 52, "button_base", "button_base_press", textSize: 22);
+        UiKit.Button(box, "KeyBindings", "", 85, y, 230, 52, "button_base", "button_base_press", textSize: 22);
+        UiKit.Button(box, "Audio", "", 305, y, 190, 52, "button_base", "button_base_press", textSize: 22);
     }
 
     private static void AccountBox(Node box)

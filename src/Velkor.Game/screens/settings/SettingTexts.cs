@@ -35,7 +35,14 @@ public static class SettingTexts
     public const int LogOut = 9880;
     public const int Coupon = 9881;
     public const int OurPage = 9882;
+    public const int Audio = 9883;
+    public const int KeySounds = 9884;
+    public const int OutputDevice = 9885;
+    public const int OutputBuffer = 9886;
+    public const int SystemDefault = 9887;
+    public const int Frames = 9888;
+    public const int Latency = 9889;
 
     public const int First = Sync;
-    public const int Count = OurPage - Sync + 1;
+    public const int Count = Latency - Sync + 1;
 }

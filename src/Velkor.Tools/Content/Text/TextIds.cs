@@ -73,10 +73,12 @@ public static class TextIds
     /// <summary>
     /// Texts of the desktop additions to the settings: 9851 sync label ... 9876 close (the game's
     /// `SettingTexts` names each one), 9877 the notice's "not today", 9878 and 9879 the key-binding page's
-    /// keyboard and controller columns, 9880 ... 9882 the account tab's log-out, coupon and page buttons.
+    /// keyboard and controller columns, 9880 ... 9882 the account tab's log-out, coupon and page buttons,
+    /// 9883 ... 9889 the audio page (title, key sounds, output device, output buffer, system default,
+    /// "{0} frames", "Latency {0} ms").
     /// </summary>
     public const int SettingsDesktopBase = 9851;
-    public const int SettingsDesktopTexts = 32;
+    public const int SettingsDesktopTexts = 39;
 
     /// <summary>The shop's own words: 9921 buy, 9922 disc tab, 9923 skin tab, 9924 the shop's title (the game's `ShopTexts`).</summary>
     public const int ShopBase = 9921;

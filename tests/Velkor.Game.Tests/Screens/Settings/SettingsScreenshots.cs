@@ -40,6 +40,11 @@ public class SettingsScreenshots
         Shot(h, "settings-keys");
         h.Key(Velkor.Engine.Input.Key.Escape);
         h.Key(Velkor.Engine.Input.Key.Escape);
+        popup.OnAudio();
+        h.Headless.RunFrames(1);
+        h.Key(Velkor.Engine.Input.Key.Left);
+        Shot(h, "settings-audio");
+        h.Key(Velkor.Engine.Input.Key.Escape);
         popup.OnCalibrate();
         h.Headless.RunFrames(1);
         var calibration = popup.Node.GetComponentInChildren<OffsetCalibration>()!;
