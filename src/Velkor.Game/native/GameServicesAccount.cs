@@ -19,6 +19,8 @@ public sealed class GameServicesAccount
     public static GameServicesAccount I => GameServices.Get<GameServicesAccount>();
 
     public bool IsSignedIn { get; private set; }
+    /// <summary>Whether a sign-in has been asked for and has not answered yet.</summary>
+    public bool IsSigningIn => _signingIn;
     public string PlayerId { get; private set; } = "";
     public string UserName { get; private set; } = "";
 

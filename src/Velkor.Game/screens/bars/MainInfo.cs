@@ -37,6 +37,11 @@ public sealed class MainInfo : Component
         set => Notices.Notice.isClose = value;
     }
 
+    /// <summary>Seconds the notice waits for the sign-in's answer before it is decided offline.</summary>
+    public const double NOTICE_SIGN_IN_WAIT = 10;
+    private bool _noticeWaits;
+    private double _noticeWaitSince = -1;
+
     /// <summary>The notice of this top bar, made when it is first offered.</summary>
     public Notices.Notice? notice;
 
@@ -89,6 +94,11 @@ public sealed class MainInfo : Component
     public void ShowNotice()
     {
         if (MainSystemManager.I?.curScreenIndex != SCREEN_INDEX.ALBUM) return;
+        // Whether the game is online is the sign-in's answer: the notice waits for it (a bounded wait).
+        var now = Engine?.Time.RealTime ?? 0;
+        if (_noticeWaitSince < 0) _noticeWaitSince = now;
+        _noticeWaits = !IsNoticeClosed && Velkor.Native.GameServicesAccount.I.IsSigningIn && now - _noticeWaitSince < NOTICE_SIGN_IN_WAIT;
+        if (_noticeWaits) return;
         if (IsOnline() && !IsNoticeClosed && !Notices.Notice.GetIsDontShowNotice())
         {
             // Closing it (either way) leads on as below (`Notice.ActiveAlbumScrollBarAread`).
@@ -182,6 +192,7 @@ public sealed class MainInfo : Component
     protected override void Update()
     {
         var engine = Engine;
+        if (_noticeWaits) ShowNotice();
         if (engine == null || engine.Time.FrameCount == _createdFrame) return;
         if (!engine.Input.GetKeyDown(Key.Escape)) return;
         // A search in progress takes its own Escape.

@@ -35,6 +35,7 @@ public sealed class ServerContentGenerator : IContentGenerator
             bytes += packs[i].Length;
         }
         context.Log.WriteLine($"[server] {priced.Count} music packs ({bytes / 1024} KiB), previews and jackets in {Path.GetFullPath(context.PathOf(OutFolder))}");
+        NoticeArt.Generate(context);
     }
 
     /// <summary>The pack of one priced song: the committed chart, the song, then the key sounds in sample order.</summary>
