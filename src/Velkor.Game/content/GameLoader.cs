@@ -64,6 +64,8 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         user.dicSkin.Clear();
         user.dicSkin = new Dictionary<int, Template>();
         user._iGameSlowRate = 1;
+        // Each route hashes the chart it reads; a stale hash of the last play must never name this one.
+        user.playChartHash = new byte[32];
         BGManager.Instance?.Hide();
         var song = user._musicinfoCurrPlay;
         if (song == null)
