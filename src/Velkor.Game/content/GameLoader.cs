@@ -243,6 +243,11 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
 
     private void LoadRyxFromResource()
     {
+        if (Velkor.Content.Import.ImportedSongs.IsImported(musicAssetName))
+        {
+            LoadImportedChart();
+            return;
+        }
         var name = GetChartResourceName(musicAssetName);
         var text = GameServices.Resources.LoadText(name);
         if (text == null)
@@ -252,6 +257,20 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         }
         // Replays name their chart by the hash of the file as shipped.
         User.playChartHash = ReplayCodec.ChartHash(GameServices.Resources.LoadBytes(name) ?? []);
+        Node.AddComponent<NoteParser>().ParseNote(text, this);
+    }
+
+    /// <summary>A player's imported song: its chart from its folder in the data folder.</summary>
+    private void LoadImportedChart()
+    {
+        Velkor.Content.Import.ImportedSongs.EnsureJacket(Engine!.Sprites, musicAssetName);
+        var text = Velkor.Content.Import.ImportedSongs.ChartText(musicAssetName);
+        if (text == null)
+        {
+            Fail("the imported song " + musicAssetName + " has no chart");
+            return;
+        }
+        User.playChartHash = ReplayCodec.ChartHash(System.Text.Encoding.ASCII.GetBytes(text));
         Node.AddComponent<NoteParser>().ParseNote(text, this);
     }
 
@@ -291,7 +310,15 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
 
     private void LoadMp3File()
     {
-        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC, MyGameInfo.I.GetURL_Mp3(musicAssetName), this);
+        var url = Velkor.Content.Import.ImportedSongs.IsImported(musicAssetName)
+            ? Velkor.Content.Import.ImportedSongs.MusicUrl(musicAssetName)
+            : MyGameInfo.I.GetURL_Mp3(musicAssetName);
+        if (url == null)
+        {
+            Fail("the imported song " + musicAssetName + " has no music");
+            return;
+        }
+        Node.AddComponent<UrlLoader>().LoadUrl(LOAD_ID_MUSIC, url, this);
     }
 
     // The music file is local; the ring shows the steps, not the bytes. A pack's download moves the ring.
@@ -369,6 +396,9 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
     {
         foreach (var (number, name) in _dicAudioName)
             if (name.Contains("mp3", StringComparison.Ordinal)) return number;
+        // An imported song's music may have been converted to WAVE on import; it is always sample 1.
+        if (Velkor.Content.Import.ImportedSongs.IsImported(musicAssetName) && _dicAudioName.ContainsKey(Velkor.Charting.Ryx.RyxWriter.MusicSample))
+            return Velkor.Charting.Ryx.RyxWriter.MusicSample;
         return null;
     }
 

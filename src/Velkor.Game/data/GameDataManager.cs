@@ -188,6 +188,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             discData._listDiskMusicID.Add(music.id);
             _listMusicData.Add(music);
         }
+        Velkor.Content.Import.ImportedSongs.AddTo(this, Velkor.Content.Import.ImportedLibrary.Read(Velkor.Content.Import.ImportedSongs.Folder));
     }
 
     private static bool TryParseDiskTap(string diskTap, out int disc, out int tab)

@@ -103,6 +103,7 @@ public sealed partial class Album : Component
         MainSystemManager.I?.FindScreen(SCREEN_INDEX.BOTTOM_INFO)?.GetComponent<BottomInfo>()?.SetMode(0, false);
 
         _isSetCur = false;
+        ShowImportedSongs();
         if (diskController != null)
         {
             diskController.Init(_iDiscNum, ChangeDisc);
@@ -428,5 +429,15 @@ public sealed partial class Album : Component
     {
         OwnedMusic.I.Changed -= Refresh;
         StopPreview();
+    }
+
+    /// <summary>With imported songs, the carousel gains their disc after the shipped three, and their jackets become sprites.</summary>
+    private void ShowImportedSongs()
+    {
+        if (MyGameInfo.I.GetDiscData(Velkor.Content.Import.ImportedSongs.DISC, Velkor.Content.Import.ImportedSongs.TAB) is not { } disc) return;
+        if (diskController != null) diskController.modeCount = Velkor.Content.Import.ImportedSongs.DISC + 1;
+        foreach (var id in disc._listDiskMusicID)
+            if (GameDataManager.I._listMusicData.Find(m => m.id == id) is { } music)
+                Velkor.Content.Import.ImportedSongs.EnsureJacket(Engine!.Sprites, music.file_name);
     }
 }

@@ -12,6 +12,7 @@ public sealed class AlbumSprites(ArtKit kit)
         yield return Job("disk_all", () => Disc(Cyan, Magenta, "ALL", 0));
         yield return Job("disk_new", () => Disc(Magenta, Gold, "MY", 1));
         yield return Job("disk_sort", () => Disc(Lime, Cyan, "MIX", 2));
+        yield return Job("disk_imported", () => Disc(Gold, Lime, "+", 3));
         yield return Job("disk_dark", DarkDisc);
         yield return Job("disk", SmallDisc);
         yield return Job("3key", () => KeyMark(3, Cyan));

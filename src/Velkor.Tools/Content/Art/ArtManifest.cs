@@ -11,7 +11,7 @@ public static class ArtManifest
         "non", "bronz_three", "bronz_two", "bronz_one", "silver_three", "silver_two", "silver_one",
         "gold_three", "gold_two", "gold_one", "gold_star",
         "q0",
-        "disk_all", "disk_new", "disk_sort", "disk_dark",
+        "disk_all", "disk_new", "disk_sort", "disk_imported", "disk_dark",
         "btn_diagonal_on", "btn_diagonal_off",
         "3key", "4key", "5key",
         "icon_online_0", "icon_offline",
