@@ -40,6 +40,10 @@ public sealed class SdlInputTranslator
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 Key(e.key, input);
                 break;
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                if (e.drop.GetData() is { Length: > 0 } path)
+                    input.Push(new InputEvent(InputKind.FileDropped, SdlTime.ToSeconds(e.drop.timestamp), Text: path));
+                break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 var text = e.text.GetText();
                 if (!string.IsNullOrEmpty(text))

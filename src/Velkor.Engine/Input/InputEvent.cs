@@ -15,6 +15,8 @@ public enum InputKind
     FocusLost,
     /// <summary>The window was minimised or hidden: the player has put the game away.</summary>
     Minimized,
+    /// <summary>A file or folder was dropped on the window; its path is <see cref="InputEvent.Text"/>.</summary>
+    FileDropped,
 }
 
 /// <summary>

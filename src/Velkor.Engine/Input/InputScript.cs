@@ -70,6 +70,11 @@ public sealed class InputScript
                 if (args.Length == 0) throw new InputScriptException(number, "text needs a string to type");
                 events.Add(new InputEvent(InputKind.Text, t, Text: args));
                 break;
+            case "drop":
+                // As a file or folder dropped on the window (the rest of the line is its path).
+                if (args.Length == 0) throw new InputScriptException(number, "drop needs a path");
+                events.Add(new InputEvent(InputKind.FileDropped, t, Text: args));
+                break;
             case "":
                 throw new InputScriptException(number, "missing what to do after the seconds (key, pad, click or text)");
             default:

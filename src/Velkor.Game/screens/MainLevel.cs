@@ -65,6 +65,7 @@ public static class MainLevel
         var effects = world.CreateNode("EffectSound").AddComponent<EffectSound>();
         effects.LoadClips(engine.Resources);
         world.CreateNode("EffectMgr").AddComponent<EffectMgr>();
+        world.CreateNode("SongImport").AddComponent<Velkor.Content.Import.ImportService>();
 
         var managerNode = world.CreateNode("MainSystemManager");
         var manager = managerNode.AddComponent<MainSystemManager>();

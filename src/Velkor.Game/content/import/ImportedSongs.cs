@@ -59,6 +59,18 @@ public static class ImportedSongs
         }
     }
 
+    /// <summary>Replaces the game's imported songs by those in the data folder now (after an import).</summary>
+    public static void Reload(GameDataManager data)
+    {
+        var old = data._listMusicData.Where(m => IsImported(m.file_name)).Select(m => m.id).ToHashSet(StringComparer.Ordinal);
+        data._listMusicData.RemoveAll(m => old.Contains(m.id));
+        data._listMusicNoteData.RemoveAll(n => old.Contains(n.music_id));
+        data._listDiscData.RemoveAll(d => d.disk_number == DISC);
+        AddTo(data, ImportedLibrary.Read(Folder));
+        // The profile lists songs by their run-time wrappers: new songs need theirs.
+        Velkor.Profile.UserInfo.I.SettingMusicInfo();
+    }
+
     /// <summary>
     /// Adds the imported songs to the game's songs, charts and the Imported disc. A title a shipped song
     /// already has gets the start of the key after it, so song and chart ids stay unique.

@@ -431,6 +431,14 @@ public sealed partial class Album : Component
         StopPreview();
     }
 
+    /// <summary>After an import: the album on screen shows the Imported disc and lists its tab again.</summary>
+    public static void RefreshShown()
+    {
+        if (Current is not { } album) return;
+        album.ShowImportedSongs();
+        album.SettingAlbumList(true);
+    }
+
     /// <summary>With imported songs, the carousel gains their disc after the shipped three, and their jackets become sprites.</summary>
     private void ShowImportedSongs()
     {

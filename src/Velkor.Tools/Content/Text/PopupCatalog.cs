@@ -65,6 +65,8 @@ public static class PopupCatalog
         new(10502, Base, PopupButtons.OkOnly),
         // The server's rate limit answered a request (res 11).
         new(10701, Base, PopupButtons.OkOnly),
+        // An import from the window ended: songs imported, files not imported, the lines of those.
+        new(10801, Base, PopupButtons.OkOnly, Args: 3),
     ];
 
     /// <summary>The popup args a placeholder {n} may refer to; popups opened without args get none.</summary>

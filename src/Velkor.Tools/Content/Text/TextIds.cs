@@ -20,7 +20,7 @@ public static class TextIds
         1301, 1302, 1303, 1304, 1305,
         8001, 8002, 8003, 8004, 8005, 8006, 8007, 8008,
         8013, 8014, 8015, 8016, 8017, 8018, 8019, 8802,
-        8831, // the Imported disc's tab
+        8831, 8832, // the Imported disc's tab; an import's progress
         9941, // the buy chip of a priced song in the album
     ];
 
