@@ -10,6 +10,7 @@ using Velkor.Presentation;
 using Velkor.Profile;
 using Xunit.Abstractions;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Desktop.Tests;
 

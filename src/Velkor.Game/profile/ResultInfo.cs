@@ -1,4 +1,5 @@
 using Velkor.Data;
+using Velkor.Rules.Play;
 
 namespace Velkor.Profile;
 

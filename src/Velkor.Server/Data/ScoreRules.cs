@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velkor.Rules.Play;
 
 namespace Velkor.Server.Data;
 
@@ -7,8 +8,8 @@ namespace Velkor.Server.Data;
 /// weights of each difficulty by fever level.</summary>
 public sealed class ScoreRules
 {
-    public const int MISS = 4;
-    public const int GRADES = 5;
+    public const int MISS = (int)JUDGE_GRADE.MISS;
+    public const int GRADES = PlayTables.JUDGE_COUNT;
     public const int FEVER_LEVELS = 5;
 
     public required IReadOnlyList<(int MaxScore, int BaseScore, int ComboScore)> Levels { get; init; }
@@ -17,6 +18,13 @@ public sealed class ScoreRules
     public required float[][] FeverWeights { get; init; }
 
     public (int MaxScore, int BaseScore, int ComboScore) ForLevel(int level) => Levels[Math.Clamp(level, 1, Levels.Count) - 1];
+
+    /// <summary>The tables of one play as the rules library takes them; difficulty type 1–3.</summary>
+    public PlayTables TablesFor(int level, int difficulty)
+    {
+        var (maxScore, baseScore, comboScore) = ForLevel(level);
+        return new PlayTables(JudgeWeights, new ScoreRecord(baseScore, comboScore, maxScore), FeverWeights[Math.Clamp(difficulty, 1, 3) - 1], level);
+    }
 
     public static ScoreRules Load(string folder)
     {

@@ -1,4 +1,5 @@
 using Velkor.Protocol.Battle;
+using Velkor.Rules.Play;
 using Velkor.Server.Data;
 
 namespace Velkor.Server.Matchmaking;
@@ -18,8 +19,6 @@ public sealed class RelayCheck(BattleCharts charts, string playerId, TimeProvide
     public static readonly TimeSpan Slack = TimeSpan.FromSeconds(2);
     /// <summary>A note may be hit this many tunes before it reaches the line.</summary>
     private const double EARLY_TUNES = 1;
-    /// <summary>Rounding of the game's single-precision sums.</summary>
-    private const int ROUNDING = 2;
 
     private ChartInfo? _chart;
     private DateTimeOffset _chartAt;
@@ -179,17 +178,12 @@ public sealed class RelayCheck(BattleCharts charts, string playerId, TimeProvide
         return PlayStart() + TimeSpan.FromSeconds(Math.Max(0, tunes) * BattleCharts.SecondsPerTune(chart) / notes.MaxSpeed);
     }
 
-    /// <summary>An upper bound of the running total after <paramref name="notes"/> flawless grades: full note
-    /// score, the combo steps every 50, and the largest fever share (a quarter of its rate) on every note.</summary>
+    /// <summary>An upper bound of the running total after <paramref name="notes"/> flawless grades
+    /// (<see cref="ScoreLimits.PerfectAfter"/>, the play's own rules at their most generous).</summary>
     public int PerfectScore(ChartInfo chart, int notes)
     {
-        var (_, baseScore, _) = charts.Rules.ForLevel(chart.Level);
-        int whole = chart.Notes!.Count;
-        double noteRate = (double)baseScore / whole;
-        double feverRate = (29000.0 + 1000.0 * chart.Level) / whole;
-        long steps = notes / 50;
-        double combo = 0.8 * 50 * steps * (steps + 1) / 2;
-        return (int)Math.Min(int.MaxValue, Math.Ceiling(notes * (noteRate + feverRate / 4) + combo) + ROUNDING);
+        var (maxScore, baseScore, comboScore) = charts.Rules.ForLevel(chart.Level);
+        return ScoreLimits.PerfectAfter(new ScoreRecord(baseScore, comboScore, maxScore), chart.Level, chart.Notes!.Count, notes);
     }
 
     private static int CountUpTo(IReadOnlyList<double> sorted, double position)

@@ -2,12 +2,13 @@ using Velkor.Data;
 using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Tools.Simulate;
 
 /// <summary>
 /// The receiver of a simulated play, standing in for the game screen: it counts the callbacks and,
-/// at the end, stops the timeline and records game over in the profile as the screen does.
+/// at the end, stops the timeline as the screen does.
 /// </summary>
 public sealed class PlayRecorder : JudgementDelegate
 {
@@ -57,7 +58,6 @@ public sealed class PlayRecorder : JudgementDelegate
     public void OnEndGame(bool isGameOver)
     {
         controller?.Stop();
-        UserInfo.I.game_isGameOver = isGameOver;
         this.isGameOver = isGameOver;
         ended = true;
     }

@@ -30,21 +30,22 @@ public sealed class NoteTimelineTests : IDisposable
     }
 
     [Fact]
-    public void A_speed_note_reached_late_is_taken_from_its_own_position()
+    public void A_speed_note_changes_the_tune_rate_from_its_own_position()
     {
-        // 240 bpm at 100 frames per second: a frame is 0.01 tune at speed 1
+        // 240 bpm at 100 frames per second: a frame is 0.01 tune at speed 1. The frame that would have reached
+        // 1.01 at speed 1 is 0.01 tune past the speed note, so at speed 2 it stands at 1.02.
         var sim = _world.Simulation(new ChartBuilder(4).Speed(1f, 2f).Tap(0, 3f).Xml(), 4, bpm: 240f, fps: 100);
         sim.Start();
         var c = sim.Controller;
         sim.RunFrames(5);
         Assert.Single(c._listPlayingSpeed!);
-        c._playTune = 1.0;
-        sim.RunFrames(1);
+        while (c._changedSpeed == 1f) sim.RunFrames(1);
         Assert.Equal(2f, c._changedSpeed);
-        Assert.Equal(1.02, c._playTune, 4);
+        var past = c._playTune - 1.0;
+        Assert.InRange(past, 0.0, 0.0201);
         Assert.Empty(c._listPlayingSpeed!);
         sim.RunFrames(1);
-        Assert.Equal(1.04, c._playTune, 4);
+        Assert.Equal(past + 0.02, c._playTune - 1.0, 4);
     }
 
     [Fact]

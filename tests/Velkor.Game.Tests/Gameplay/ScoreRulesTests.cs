@@ -3,6 +3,7 @@ using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Tools.Simulate;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velkor.Data;
 using Velkor.Profile;
 using Velkor.Tools.Simulate;
+using Velkor.Rules.Play;
 
 namespace Velkor.Game.Tests.Gameplay;
 

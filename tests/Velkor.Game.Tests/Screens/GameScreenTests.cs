@@ -3,6 +3,7 @@ using Velkor.Engine.Input;
 using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Screens;
+using Velkor.Rules.Play;
 
 namespace Velkor.Game.Tests.Screens;
 

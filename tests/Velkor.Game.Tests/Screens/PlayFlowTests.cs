@@ -2,6 +2,7 @@ using Velkor.Data;
 using Velkor.Gameplay;
 using Velkor.Profile;
 using Velkor.Screens;
+using Velkor.Rules.Play;
 
 namespace Velkor.Game.Tests.Screens;
 

@@ -1,3 +1,5 @@
+using Velkor.Rules.Play;
+
 namespace Velkor.Data;
 
 /// <summary>Row i is for JUDGE_GRADE i.</summary>

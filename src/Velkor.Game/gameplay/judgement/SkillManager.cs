@@ -1,16 +1,20 @@
+using Velkor.Rules.Play;
+
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// The judgement windows of a play. They are given in seconds of a fixed tune length, so in tunes
-/// they do not depend on the song's tempo.
+/// The judgement windows of a play (the rules library's <see cref="JudgeWindows"/>) and the skill values the
+/// play carries. The windows are given in seconds of a fixed tune length, so in tunes they do not depend on the
+/// song's tempo.
 /// </summary>
 public sealed class SkillManager
 {
-    public const int JUDGE_COUNT = 5;
+    public const int JUDGE_COUNT = PlayTables.JUDGE_COUNT;
 
-    public readonly float[] JUDGEMENT_TIME = [0.04f, 0.08f, 0.16f, 0.18f, 0.2f];
-    public readonly float[] JUDGEMENT_TUNE = new float[JUDGE_COUNT];
-    public int ignoreMidnoteCount = 3;
+    public readonly JudgeWindows windows;
+    public float[] JUDGEMENT_TIME => windows.JUDGEMENT_TIME;
+    public float[] JUDGEMENT_TUNE => windows.JUDGEMENT_TUNE;
+    public int ignoreMidnoteCount = NoteJudge.IGNORE_MIDNOTE_COUNT;
     /// <summary>Added to the life maximum.</summary>
     public float health;
     public int oneTouchCount;
@@ -22,14 +26,14 @@ public sealed class SkillManager
     public JudgementDelegate? _judgementDelegate;
 
     public SkillManager(int keyCount, float timePerTune, JudgementDelegate? judgementDelegate, bool isPerfectItem)
+        : this(keyCount, new JudgeWindows(isPerfectItem, timePerTune), judgementDelegate)
+    {
+    }
+
+    public SkillManager(int keyCount, JudgeWindows windows, JudgementDelegate? judgementDelegate)
     {
         _judgementDelegate = judgementDelegate;
         _isOneTouch = new bool[Math.Max(0, keyCount)];
-        if (isPerfectItem)
-        {
-            JUDGEMENT_TIME[0] = 0.08f;
-            JUDGEMENT_TIME[1] = 0.12f;
-        }
-        for (var i = 0; i < JUDGE_COUNT; i++) JUDGEMENT_TUNE[i] = JUDGEMENT_TIME[i] / timePerTune;
+        this.windows = windows;
     }
 }

@@ -2,49 +2,57 @@ using Velkor.Data;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Protocol.Battle;
-using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// The play's judgement: RYX, GREATE or MISS by the distance to the line, long notes carried by
-/// their head's grade while held, passed notes missed, and the result written at the end.
+/// The play's judgement on the game screen: the rules library's <see cref="NoteJudge"/> decides (RYX, GREATE or
+/// MISS by the distance to the line, long notes carried by their head's grade while held, passed notes missed,
+/// the game over); this adapter reads the tables and items for it, tells the screen what it decided, and writes
+/// the result at the end, once.
 /// </summary>
 public sealed class VkJudgement : BaseJudgement
 {
     public SkillManager _skillManager;
-    public bool _isMissExist;
-    public bool[] _longNoteMiss;
     public int _difficulty;
     public int _ignoreMidnoteCount;
     /// <summary>Sends the battle's "Result|" to the opponent (set by the game screen in a battle; none outside battles).</summary>
     public Action<string>? sendBattleMessage;
 
     private readonly UserInfo _userInfo;
-    private readonly int _keyCount;
+    private BaseNote? _scratch;
 
     public VkJudgement(int keyCount, int wholeNote, float timePerTune, JudgementDelegate? judgementDelegate)
     {
+        _ = timePerTune;
         _userInfo = UserInfo.I;
-        _keyCount = keyCount;
         _judgementDelegate = judgementDelegate;
-        _skillManager = new SkillManager(keyCount, timePerTune, judgementDelegate, ConsumableItemInfo.I.GetIsPerfect());
-        _ignoreMidnoteCount = _skillManager.ignoreMidnoteCount;
-        _longNoteDown = new bool[keyCount];
-        _curLongNoteJudgement = new JUDGE_GRADE[keyCount];
-        Array.Fill(_curLongNoteJudgement, JUDGE_GRADE.MISS);
-        _curBotLongNoteJudgement = new JUDGE_GRADE[keyCount];
-        _wholeNote = wholeNote;
+        var items = ConsumableItemInfo.I;
         var level = NoteLevel();
-        _score = new VkScore(judgementDelegate, wholeNote, level);
-        _fever = new VkFever(judgementDelegate, _score, wholeNote, level, (int)_userInfo.GetDifficultyType());
-        _life = new VkLife(judgementDelegate, _skillManager, wholeNote, OnEnd);
-        _life.SetLife(JUDGE_GRADE.RYX);
-        _isMissExist = false;
-        _longNoteMiss = new bool[keyCount];
+        var judgeRecords = PlayRuleData.JudgeRecords();
+        var feverRecords = PlayRuleData.FeverRecords((int)_userInfo.GetDifficultyType());
+        var tables = PlayRuleData.Tables(judgeRecords, PlayRuleData.ScoreRecord(level), feverRecords, level);
+        var setup = new PlaySetup { AutoLanes = _userInfo.game_autoTrack, PerfectItem = items.GetIsPerfect(), LifeItem = items.GetIsLIfe() };
+        Rules = new NoteJudge(keyCount, wholeNote, tables, setup, new Listener(this));
+        _skillManager = new SkillManager(keyCount, Rules.windows, judgementDelegate);
+        _ignoreMidnoteCount = Rules._ignoreMidnoteCount;
+        _longNoteDown = Rules._longNoteDown;
+        _curLongNoteJudgement = Rules._curLongNoteJudgement;
+        _curBotLongNoteJudgement = Rules._curBotLongNoteJudgement;
+        _judgementCount = Rules._judgementCount;
+        _wholeNote = wholeNote;
+        _score = new VkScore(judgementDelegate, Rules._score, judgeRecords);
+        _fever = new VkFever(judgementDelegate, _score, Rules._fever, feverRecords, judgeRecords);
+        _life = new VkLife(judgementDelegate, _skillManager, Rules._life, OnEnd);
     }
 
-    public float[] JUDGEMENT_TUNE => _skillManager.JUDGEMENT_TUNE;
+    /// <summary>The rules that decide this play.</summary>
+    public NoteJudge Rules { get; }
+
+    public bool _isMissExist { get => Rules._isMissExist; set => Rules._isMissExist = value; }
+    public bool[] _longNoteMiss => Rules._longNoteMiss;
+    public float[] JUDGEMENT_TUNE => Rules.JUDGEMENT_TUNE;
 
     // The chart's level decides the score record and the fever maximum.
     private int NoteLevel()
@@ -56,135 +64,58 @@ public sealed class VkJudgement : BaseJudgement
         return 1;
     }
 
-    public override JUDGE_GRADE GetJudgementType(float noteTime)
-    {
-        var d = Math.Abs(noteTime);
-        var windows = _skillManager.JUDGEMENT_TUNE;
-        if (d <= windows[1]) return JUDGE_GRADE.RYX;
-        if (d <= windows[3]) return JUDGE_GRADE.GREATE;
-        return JUDGE_GRADE.MISS;
-    }
+    public override JUDGE_GRADE GetJudgementType(float noteTime) => Rules.GetJudgementType(noteTime);
+    public override bool NoteJudgement(BaseNote note) => Rules.NoteJudgement(note.State);
+    public override bool ShortNoteJudgement(BaseNote note, float noteTune) => Rules.ShortNoteJudgement(note.State, noteTune);
+    public override bool LongNoteJudgemnet(BaseNote note, float noteTune) => Rules.LongNoteJudgemnet(note.State, noteTune);
+    public override bool KilledNoteJudgement(BaseNote note, float noteTune) => Rules.KilledNoteJudgement(note.State, noteTune);
+    public override void Judgement(BaseNote note, JUDGE_GRADE judgementType) => Rules.Judgement(note.State, judgementType);
 
-    public override bool NoteJudgement(BaseNote note)
-    {
-        var autoTrack = _userInfo.game_autoTrack;
-        var lane = note._noteTrack;
-        if (autoTrack == null || lane < 0 || lane >= autoTrack.Length || !autoTrack[lane]) return false;
-        if (!note.PlayAudio(true)) return false;
-        Judgement(note, JUDGE_GRADE.RYX);
-        return true;
-    }
+    /// <summary>Ends the play (once: a second end, such as a second empty life in the same frame, is ignored).</summary>
+    public override void OnEnd(bool isGameOver) => Rules.End(isGameOver);
 
-    public override bool ShortNoteJudgement(BaseNote note, float noteTune)
+    // The result record, the battle's last message and the screen's end, from the rules' one end.
+    private void Ended(bool isGameOver)
     {
-        var type = note.NoteType;
-        if (type != NOTE_TYPE.NORMAL && type != NOTE_TYPE.LONG_START) return false;
-        var grade = GetJudgementType(noteTune);
-        if (grade == JUDGE_GRADE.MISS) return false;
-        var lane = note._noteTrack;
-        if (type == NOTE_TYPE.LONG_START && !note._isPlayed)
-        {
-            _longNoteDown[lane] = true;
-            _curLongNoteJudgement[lane] = grade;
-            note._isPlayed = true;
-        }
-        note.PlayAudio(false);
-        Judgement(note, grade);
-        return true;
-    }
-
-    public override bool LongNoteJudgemnet(BaseNote note, float noteTune)
-    {
-        var lane = note._noteTrack;
-        switch (note.NoteType)
-        {
-            case NOTE_TYPE.LONG_START:
-                if (noteTune <= _skillManager.JUDGEMENT_TUNE[3]) return false;
-                if (note._isPlayed || _longNoteDown[lane]) return true;
-                _curLongNoteJudgement[lane] = JUDGE_GRADE.MISS;
-                Judgement(note, JUDGE_GRADE.MISS);
-                note._isPlayed = true;
-                return true;
-            case NOTE_TYPE.LONG_MIDDLE:
-                if (!note.PlayAudio(true)) return false;
-                if (_curLongNoteJudgement[lane] == JUDGE_GRADE.MISS)
-                {
-                    Judgement(note, JUDGE_GRADE.MISS);
-                    var head = note._longNoteFirst;
-                    if (head != null && !head._isPlayed)
-                    {
-                        head._isPlayed = true;
-                        Judgement(note, JUDGE_GRADE.MISS);
-                    }
-                    return true;
-                }
-                var first = note._longNoteFirst;
-                if (_longNoteDown[lane] || (first != null && first._lastIdx - note._idx < _ignoreMidnoteCount))
-                {
-                    Judgement(note, _curLongNoteJudgement[lane]);
-                    return true;
-                }
-                Judgement(note, JUDGE_GRADE.MISS);
-                _curLongNoteJudgement[lane] = JUDGE_GRADE.MISS;
-                return true;
-            case NOTE_TYPE.LONG_END:
-                if (!note.PlayAudio(true)) return false;
-                Judgement(note, _curLongNoteJudgement[lane]);
-                _curLongNoteJudgement[lane] = JUDGE_GRADE.MISS;
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    public override bool KilledNoteJudgement(BaseNote note, float noteTune)
-    {
-        if (note.NoteType != NOTE_TYPE.NORMAL || note._isPlayed || noteTune <= _skillManager.JUDGEMENT_TUNE[3]) return false;
-        Judgement(note, JUDGE_GRADE.MISS);
-        return true;
-    }
-
-    public override void Judgement(BaseNote note, JUDGE_GRADE judgementType)
-    {
-        if (judgementType == JUDGE_GRADE.MISS) _isMissExist = true;
-        _judgementCount[(int)judgementType]++;
-        var type = note.NoteType;
-        var lane = note._noteTrack;
-        var isLongPart = type != NOTE_TYPE.NORMAL && lane >= 0 && lane < _keyCount;
-        if (isLongPart && _longNoteMiss[lane])
-        {
-            if (type == NOTE_TYPE.LONG_END) _longNoteMiss[lane] = false;
-            return;
-        }
-        _fever!.AddFever(judgementType);
-        _score!.AddScore(judgementType);
-        _life!.SetLife(judgementType);
-        if (judgementType == JUDGE_GRADE.MISS && isLongPart) _longNoteMiss[lane] = true;
-        _judgementDelegate?.OnJudgement(note, judgementType, -1);
-    }
-
-    public override void OnEnd(bool isGameOver)
-    {
-        var score = _score!;
+        var totals = Rules.Totals(_userInfo.game_isQuit);
         var result = _userInfo.my_Result_Info;
-        result.noteScore = (int)(score._scores[(int)SCORE_TYPE.NOTE_SCORE] + 0.5);
-        result.comboScore = (int)score._scores[(int)SCORE_TYPE.COMBO_SCORE];
-        result.feverScore = (int)score._scores[(int)SCORE_TYPE.FEVER_SCORE];
-        var a = score._scores[(int)SCORE_TYPE.COMBO_SCORE];
-        var b = score._scores[(int)SCORE_TYPE.FEVER_SCORE];
-        if (!_userInfo.game_isGameOver && !_userInfo.game_isQuit && !_isMissExist)
+        result.noteScore = totals.NoteScore;
+        result.comboScore = totals.ComboScore;
+        result.feverScore = totals.FeverScore;
+        if (totals.IsClean)
         {
-            var maxFever = _fever!._maxFeverScore;
-            result.comboBonus = (int)(score._maxComboScore - score._scores[(int)SCORE_TYPE.COMBO_SCORE] + 0.5);
-            result.feverBonus = (int)(maxFever - score._scores[(int)SCORE_TYPE.FEVER_SCORE] + 0.5);
-            a = score._maxComboScore;
-            b = maxFever;
+            result.comboBonus = totals.ComboBonus;
+            result.feverBonus = totals.FeverBonus;
         }
-        result.maxCombo = score._maxCombo;
+        result.maxCombo = totals.MaxCombo;
         result.judgement = _judgementCount;
-        result.totalScore = (int)(b + (a + score._scores[(int)SCORE_TYPE.NOTE_SCORE]) + 0.5);
+        result.totalScore = totals.TotalScore;
         if (_userInfo._eCurrGameMode == GAME_MODE.MULTI)
-            sendBattleMessage?.Invoke(new ResultMessage(result.totalScore, !_isMissExist).Encode());
+            sendBattleMessage?.Invoke(new ResultMessage(result.totalScore, totals.NoMiss).Encode());
         _judgementDelegate?.OnEndGame(isGameOver);
+    }
+
+    // The screen draws a note object; a note graded before it was drawn is shown through a spare one.
+    private BaseNote View(StageNote note)
+    {
+        if (note.View is BaseNote view) return view;
+        _scratch ??= new BaseNote();
+        _scratch.Bind(note);
+        return _scratch;
+    }
+
+    private sealed class Listener(VkJudgement judgement) : IPlayListener
+    {
+        public void OnGrade(StageNote note, JUDGE_GRADE grade) => judgement._judgementDelegate?.OnJudgement(judgement.View(note), grade, -1);
+        public void OnScore(double totalScore, int comboCount) => judgement._judgementDelegate?.OnScore(totalScore, comboCount);
+        public void OnLife(float lifePoint, float maxLife) => judgement._judgementDelegate?.OnLife(lifePoint, maxLife);
+
+        public void OnFever(float feverPoint, bool isReset, bool endSound)
+        {
+            if (endSound) judgement._fever?.onFeverEndSound?.Invoke();
+            judgement._judgementDelegate?.OnFever(feverPoint, isReset);
+        }
+
+        public void OnEnd(bool isGameOver) => judgement.Ended(isGameOver);
     }
 }

@@ -1,5 +1,6 @@
 using Velkor.Data;
 using Velkor.Presentation;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
@@ -27,7 +28,7 @@ internal static class PlayRuleData
 
     public static FeverData[] FeverRecords(int difficultyType)
     {
-        var records = new FeverData[4];
+        var records = new FeverData[PlayTables.FEVER_LEVELS];
         for (var k = 0; k < records.Length; k++)
         {
             var index = (difficultyType - 1) * 5 + k;
@@ -37,4 +38,11 @@ internal static class PlayRuleData
         }
         return records;
     }
+
+    /// <summary>The tables as the rules library takes them.</summary>
+    public static PlayTables Tables(JudgeData[] judge, ScoreData score, FeverData[] fever, int noteLevel) => new(
+        Array.ConvertAll(judge, j => j.judge_weight),
+        new ScoreRecord(score.base_score, score.combo_score, score.max_score),
+        Array.ConvertAll(fever, f => f.fever_weight),
+        noteLevel);
 }

@@ -1,4 +1,5 @@
 using Velkor.Data;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
@@ -8,35 +9,20 @@ namespace Velkor.Gameplay;
 /// </summary>
 public sealed class VkFever : BaseFever
 {
-    public const float BASE_MAX_FEVER_SCORE = 30000f;
-    public const float FEVER_END_SOUND_POINT = 200f;
+    public const float BASE_MAX_FEVER_SCORE = FeverGauge.BASE_MAX_FEVER_SCORE;
+    public const float FEVER_END_SOUND_POINT = FeverGauge.FEVER_END_SOUND_POINT;
 
-    public VkFever(JudgementDelegate? judgementDelegate, BaseScore score, int wholeNote, int noteLevel, int difficultyType) : base(score)
+    public VkFever(JudgementDelegate? judgementDelegate, BaseScore score, FeverGauge rules, FeverData[] feverRecords, JudgeData[] judgeRecords)
+        : base(score, rules)
     {
         _judgementDelegate = judgementDelegate;
-        _maxFeverScore = 29000f + 1000f * noteLevel;
-        _scoreRate = _maxFeverScore / wholeNote;
-        feverData = PlayRuleData.FeverRecords(difficultyType);
-        judgeData = PlayRuleData.JudgeRecords();
+        feverData = feverRecords;
+        judgeData = judgeRecords;
     }
 
     public override void AddFever(JUDGE_GRADE judgementType)
     {
-        if (judgementType == JUDGE_GRADE.MISS)
-        {
-            if (_feverPoint >= FEVER_END_SOUND_POINT) onFeverEndSound?.Invoke();
-            _feverPoint = 0;
-            _judgementDelegate?.OnFever(0, true);
-            return;
-        }
-        if (_feverPoint < MAX_FEVER)
-        {
-            var level = (int)(_feverPoint / 100f);
-            _feverPoint += feverData[level].fever_weight * judgeData[(int)judgementType].judge_weight;
-        }
-        if (_feverPoint > MAX_FEVER) _feverPoint = MAX_FEVER;
-        var newLevel = (int)(_feverPoint / 100f);
-        if (newLevel >= 1) _score._scores[(int)SCORE_TYPE.FEVER_SCORE] += _scoreRate / (4 * newLevel);
-        _judgementDelegate?.OnFever(_feverPoint, false);
+        if (Rules.AddFever(judgementType, _score.Rules)) onFeverEndSound?.Invoke();
+        _judgementDelegate?.OnFever(_feverPoint, judgementType == JUDGE_GRADE.MISS);
     }
 }

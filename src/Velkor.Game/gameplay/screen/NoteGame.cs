@@ -12,6 +12,7 @@ using Velkor.Profile;
 using Velkor.Screens;
 using Velkor.Screens.Popups;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
@@ -703,10 +704,11 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     {
         _noteController?.Stop();
         fpsDisplay?.SetIsPlaying(false);
+        // The profile records the judgement's decision; nothing here reads it back.
         _user.game_isGameOver = isGameOver;
         if (_noteController != null) yield return _noteController.RemoveNoteAll();
         Release();
-        if (_user.game_isGameOver || _user.game_isQuit) failPopup?.Init();
+        if (isGameOver || _user.game_isQuit) failPopup?.Init();
         else if (gameOver != null) gameOver.Play();
         else MainSystemManager.ChangeScreen(SCREEN_INDEX.RESULT);
     }

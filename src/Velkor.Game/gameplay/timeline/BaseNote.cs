@@ -4,6 +4,7 @@ using Velkor.Engine.Audio;
 using Velkor.Engine.Scene;
 using Velkor.Engine.Widgets;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
@@ -31,16 +32,21 @@ public class BaseNote : Component
     private static readonly string[] HeadSprites = ["note0_1", "note1_1"];
     private static readonly string[] BodySprites = ["note0_2", "note1_2"];
 
-    public NoteInfo? _noteInfo;
-    public int _noteTrack;
+    /// <summary>What the rules know of the note; a lane note on stage shares the play's own.</summary>
+    public StageNote State { get; private set; }
+
+    public BaseNote() => State = new StageNote { View = this };
+
+    public NoteInfo? _noteInfo { get => State.Info; set => State.Info = value; }
+    public int _noteTrack { get => State.Lane; set => State.Lane = value; }
     public NOTE_SHAPE _noteShape;
-    public BaseNote? _longNoteFirst;
-    public float _endNoteTune;
-    public int _idx;
-    public int _lastIdx;
+    public BaseNote? _longNoteFirst { get => State.Head?.View as BaseNote; set => State.Head = value?.State; }
+    public float _endNoteTune { get => State.EndTune; set => State.EndTune = value; }
+    public int _idx { get => State.Idx; set => State.Idx = value; }
+    public int _lastIdx { get => State.LastIdx; set => State.LastIdx = value; }
     public float _playSpeed;
-    public double _playTune;
-    public bool _isPlayed;
+    public double _playTune { get => State.PlayTune; set => State.PlayTune = value; }
+    public bool _isPlayed { get => State.IsPlayed; set => State.IsPlayed = value; }
     public bool _isRendering;
     public bool _isMp3;
     public bool _isInitialize;
@@ -60,7 +66,7 @@ public class BaseNote : Component
     // The skin's own opacity of the pictures, which the fade at the lanes' end scales.
     private float _headAlpha = 1f, _bodyAlpha = 1f;
 
-    public NOTE_TYPE NoteType => (NOTE_TYPE)(_noteInfo?.type ?? 0);
+    public NOTE_TYPE NoteType => State.Type;
 
     /// <summary>The note's chart position, tune + grid.</summary>
     public float NotePosition => _noteInfo == null ? 0f : _noteInfo.tune + _noteInfo.grid;
@@ -86,6 +92,14 @@ public class BaseNote : Component
         if (noteSprite != null) noteSprite.Node.LocalScale = scale;
         if (middleNoteSprite != null) middleNoteSprite.Node.LocalScale = scale;
         _isInitialize = true;
+    }
+
+    /// <summary>Draws a lane note of the play: from now on its state is the play's.</summary>
+    public void Bind(StageNote state)
+    {
+        if (State.View == this) State.View = null;
+        State = state;
+        state.View = this;
     }
 
     public void SetInfo(NoteInfo noteInfo, int noteTrack, float endNoteTune, NOTE_SHAPE noteShape, bool isRendering)
@@ -126,13 +140,9 @@ public class BaseNote : Component
     }
 
     /// <summary>The remaining value at the given play tune (negative before the line); remembers the tune.</summary>
-    public float GetRemainTune(double playTune)
-    {
-        _playTune = playTune;
-        return RemainAt(playTune);
-    }
+    public float GetRemainTune(double playTune) => State.GetRemainTune(playTune);
 
-    public float RemainAt(double playTune) => _noteInfo == null ? 0f : (float)(playTune - NotePosition);
+    public float RemainAt(double playTune) => State.RemainAt(playTune);
 
     public void SetAudioClip(AudioClip? clip)
     {
@@ -168,16 +178,12 @@ public class BaseNote : Component
     public void ResetNote()
     {
         audioClip = null;
-        _isPlayed = false;
         _isRendering = false;
         _isMp3 = false;
-        _longNoteFirst = null;
-        _noteTrack = 0;
         _playSpeed = 0f;
-        _noteInfo = null;
-        _endNoteTune = 0f;
-        _idx = 0;
-        _lastIdx = 0;
+        // The play's state stays the play's: the note lets go of it and starts afresh.
+        if (State.View == this) State.View = null;
+        State = new StageNote { View = this };
     }
 
     protected override void LateUpdate()

@@ -5,14 +5,16 @@ using Velkor.Engine.Scene;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// The note timeline of one play. It keeps the play clock in tunes on frame time, brings notes on
-/// stage (pooled) shortly before they are due, applies speed changes, hands notes to the judgement
-/// each frame and on each lane press, takes finished notes off stage and ends the play after the
-/// last note. Its frame step runs after the frame's ordinary steps, so lane presses handed in
+/// The note timeline of one play on the game screen. The rules of the play (the clock in tunes, speed notes,
+/// which note is graded when, the end) are the rules library's <see cref="PlayRun"/>: this component feeds it
+/// the frame clock and the lane keys with their times, and draws what it decides: it brings the notes it has
+/// staged on stage (pooled, at most one per track per frame), takes finished ones off, sounds the auto notes
+/// and stops when the run ends. Its frame step runs after the frame's ordinary steps, so lane presses handed in
 /// during a frame are judged before that frame's passes.
 /// </summary>
 public sealed class NoteController : Component
@@ -20,9 +22,9 @@ public sealed class NoteController : Component
     public const float DEFAULT_SPEED = 1f;
     public const int BEAT_PER_TUNE = 4;
     public const float SYNC_AUDIO_TIME = 1f;
-    public const float START_TUNE = -0.5f;
+    public const float START_TUNE = PlayRun.START_TUNE;
     /// <summary>The judgement's windows are given for this tune length whatever the tempo.</summary>
-    public const float JUDGEMENT_TUNE_LENGTH = 1.5f;
+    public const float JUDGEMENT_TUNE_LENGTH = JudgeWindows.JUDGEMENT_TUNE_LENGTH;
     public const int POOL_SIZE = 50;
     public const int POOL_SHORT = 0;
     public const int POOL_LONG = 1;
@@ -47,7 +49,7 @@ public sealed class NoteController : Component
     public Dictionary<int, AudioClip>? _dicAudio;
     public PlayTrackInfo? _nextTempo;
     public PlayTrackInfo? _nextSpeed;
-    /// <summary>One cursor per lane; null for a lane whose track is empty.</summary>
+    /// <summary>One cursor per lane into the notes the run has staged; null for a lane whose track is empty.</summary>
     public PlayTrackInfo?[]? _arrayNextNote;
     public PlayTrackInfo?[]? _arrayNextAutoNote;
     public List<BaseNote>? _listPlayingTempo;
@@ -59,6 +61,10 @@ public sealed class NoteController : Component
     public BaseNotePos? _notePos;
     public int _curNoteIdx;
     public List<Storage<BaseNote>>? noteStorage;
+    /// <summary>The rules of this play; its <see cref="PlayRun.Events"/> are the lane events it took.</summary>
+    public PlayRun? _run;
+    /// <summary>Play-clock seconds: what the frames have fed the run.</summary>
+    public double _songTime;
 
     /// <summary>Tap, long-head and undrawn note templates; the defaults of <see cref="NoteTemplates"/> when not set.</summary>
     public Template[]? noteTemplates;
@@ -72,11 +78,9 @@ public sealed class NoteController : Component
     public GameAudio? _gameAudio;
 
     private UserInfo? _userInfo;
-    // The last speed note passed and the speed before it (to time what happened just before it).
-    private double _lastSpeedTune = double.NegativeInfinity;
-    private float _speedBefore;
     private double _runningSince;
     private int _keyCount;
+    private int[] _shown = [];
     private DelegateInit<BaseNote>? _onNoteMade;
 
     public float PlaySpeed
@@ -125,15 +129,17 @@ public sealed class NoteController : Component
         _bpm = bpm;
         _timePerTune = 240f / bpm;
         InitNote();
-        _judgement = new VkJudgement(_keyCount, _userInfo.game_wholeNote, JUDGEMENT_TUNE_LENGTH, _delegate);
+        var judgement = new VkJudgement(_keyCount, _userInfo.game_wholeNote, JUDGEMENT_TUNE_LENGTH, _delegate);
+        _judgement = judgement;
+        _run = new PlayRun(modeInfo, bpm, judgement.Rules) { onPressHit = RecordHit };
         _notePos = new VkNotePos3D(_keyCount, screenRate, _bpm);
         _startTime = _lastTime = _runningSince = Now;
         isPlaying = true;
         _isPause = false;
         _startAudioTime = 0f;
         _changedSpeed = DEFAULT_SPEED;
-        _lastSpeedTune = double.NegativeInfinity;
         _playTune = START_TUNE;
+        _songTime = _run.Time;
         _playTime = START_TUNE * _timePerTune;
         _userInfo.my_Result_Info.hitOffsets.Reset();
         return true;
@@ -223,6 +229,7 @@ public sealed class NoteController : Component
         }
         _userInfo!.game_wholeNote = wholeNote;
         _keyDown = new bool[_keyCount];
+        _shown = new int[noteTracks];
     }
 
     // An empty track gets no cursor: it has no first note to wait for.
@@ -251,42 +258,43 @@ public sealed class NoteController : Component
         // Once the music plays, the clock follows what is heard.
         if (_gameAudio != null) dt = _gameAudio.Follow(dt, now);
         _playTime += dt * _changedSpeed;
-        _playTune += _changedSpeed * dt / _timePerTune;
+        _songTime += dt;
+        var run = _run!;
+        run.Advance(_songTime);
+        FollowRun();
 
-        CreateNote(_nextTempo, false, -1, _listPlayingTempo!);
-        CreateNote(_nextSpeed, false, -1, _listPlayingSpeed!);
-        var lanes = _arrayNextNote!;
-        for (var i = 0; i < lanes.Length; i++) CreateNote(lanes[i], true, i, _listPlayingNote!);
+        CreateNote(_nextTempo, -1, _listPlayingTempo!);
+        CreateNote(_nextSpeed, -1, _listPlayingSpeed!);
+        for (var i = 0; i < _shown.Length; i++) ShowLaneNote(i);
         var autos = _arrayNextAutoNote!;
-        for (var i = 0; i < autos.Length; i++) CreateNote(autos[i], false, i, _listPlayingAutoNote!);
+        for (var i = 0; i < autos.Length; i++) CreateNote(autos[i], i, _listPlayingAutoNote!);
 
-        TempoPass();
-        SpeedPass();
-        PlayingNotePass();
+        PassedPass(_listPlayingTempo!);
+        PassedPass(_listPlayingSpeed!);
         AutoNotePass();
-        KillPass(_listPlayingTempo!);
-        KillPass(_listPlayingSpeed!);
-        KillPass(_listPlayingNote!);
-        KillPass(_listPlayingAutoNote!);
+        TakeOffFinished();
+        // Every note on stage holds the current play tune, which its display step uses.
+        foreach (var note in _listPlayingNote!) note.GetRemainTune(_playTune);
 
-        // A stop during this step (game over) has already ended the play.
-        if (isPlaying && IsOver())
-        {
-            Stop();
-            _judgement!.OnEnd(false);
-        }
+        if (isPlaying && run.IsOver) Stop();
     }
 
-    // Past the last note with every lane note graded (the late window of the last ones has passed);
-    // or, for charts whose last notes all stand at 0 or before, nothing left to come.
-    private bool IsOver()
+    // The clock is the run's: the tune it has reached and its chart speed.
+    private void FollowRun()
     {
-        if (_endTune > 0f && _endTune < _playTune) return EveryNoteGraded();
-        if (_playTune < _endTune) return false;
-        if (!Exhausted(_nextTempo) || !Exhausted(_nextSpeed)) return false;
-        foreach (var c in _arrayNextNote!) if (!Exhausted(c)) return false;
-        foreach (var c in _arrayNextAutoNote!) if (!Exhausted(c)) return false;
-        return _listPlayingTempo!.Count == 0 && _listPlayingSpeed!.Count == 0 && _listPlayingNote!.Count == 0 && _listPlayingAutoNote!.Count == 0;
+        var run = _run!;
+        _playTune = run.PlayTune;
+        _changedSpeed = run.Speed;
+        _curNoteIdx = LastIdx();
+    }
+
+    private int LastIdx()
+    {
+        var last = 0;
+        var run = _run!;
+        for (var lane = 0; lane < run.LaneCount; lane++)
+            if (run.Entered(lane) is { Count: > 0 } entered) last = Math.Max(last, entered[^1].Idx);
+        return last;
     }
 
     /// <summary>
@@ -297,135 +305,68 @@ public sealed class NoteController : Component
     {
         if (tune >= _playTune) return 0;
         var slow = _userInfo?._iGameSlowRate ?? 1;
-        if (tune >= _lastSpeedTune || !(_speedBefore > 0)) return Seconds(_playTune - tune, _changedSpeed * slow);
-        return Seconds(_playTune - _lastSpeedTune, _changedSpeed * slow) + Seconds(_lastSpeedTune - tune, _speedBefore * slow);
+        var lastSpeedTune = _run?.LastSpeedTune ?? double.NegativeInfinity;
+        var speedBefore = _run?.SpeedBefore ?? 0;
+        if (tune >= lastSpeedTune || !(speedBefore > 0)) return Seconds(_playTune - tune, _changedSpeed * slow);
+        return Seconds(_playTune - lastSpeedTune, _changedSpeed * slow) + Seconds(lastSpeedTune - tune, speedBefore * slow);
     }
 
     private double Seconds(double tunes, double rate) => rate > 0 ? tunes * _timePerTune / rate : 0;
 
-    private static bool Exhausted(PlayTrackInfo? cursor) => cursor == null || cursor.IsExhausted;
-
-    // A lane note is played once it has its grade; a head without a tail stays on stage, played.
-    private bool EveryNoteGraded()
+    /// <summary>Brings the next note the run has staged in the lane on stage: at most one per lane per frame.</summary>
+    private void ShowLaneNote(int lane)
     {
-        foreach (var c in _arrayNextNote!) if (!Exhausted(c)) return false;
-        foreach (var note in _listPlayingNote!) if (!note._isPlayed) return false;
-        return true;
+        var staged = _run!.Entered(lane);
+        while (_shown[lane] < staged.Count)
+        {
+            var state = staged[_shown[lane]++];
+            // Judged before it could be drawn (a crowded lane): nothing to show.
+            if (state.IsFinished) continue;
+            var type = state.Type;
+            var (pool, shape) = type switch
+            {
+                NOTE_TYPE.LONG_MIDDLE or NOTE_TYPE.LONG_END => (POOL_AUTO, BaseNote.NOTE_SHAPE.AUTO),
+                NOTE_TYPE.LONG_START => (POOL_LONG, BaseNote.NOTE_SHAPE.LONG_START),
+                _ => (POOL_SHORT, BaseNote.NOTE_SHAPE.SHORT),
+            };
+            if (state.WithoutTail)
+                DEBUG.LogWarning("[GetEndNoteTune][long note without end][track:{0}][tune:{1}]", _arrayNextNote![lane]?.trackIndex ?? -1, state.Position);
+            var note = noteStorage![pool].Get();
+            if (!note._isInitialize) note.Init(_judgement!, _notePos!, _keyCount);
+            note.Bind(state);
+            note._playSpeed = playSpeed;
+            note.SetInfo(state.Info!, lane, state.EndTune, shape, true);
+            _listPlayingNote!.Add(note);
+            return;
+        }
     }
 
-    private void CreateNote(PlayTrackInfo? cursor, bool isRendering, int noteTrack, List<BaseNote> list)
+    /// <summary>One creation attempt for an undrawn track (tempo, speed, auto): its next note, once two tunes ahead.</summary>
+    private void CreateNote(PlayTrackInfo? cursor, int noteTrack, List<BaseNote> list)
     {
         if (cursor == null || cursor.IsExhausted) return;
         var n = cursor.nextNote!;
         if (_playTune - n.Position + _notePos!.SHOWN_TUNE < 0) return;
-        var type = (NOTE_TYPE)n.type;
-        BaseNote note;
-        BaseNote.NOTE_SHAPE shape;
-        var idx = 0;
-        if (isRendering)
-        {
-            if (type == NOTE_TYPE.LONG_MIDDLE || type == NOTE_TYPE.LONG_END)
-            {
-                note = noteStorage![POOL_AUTO].Get();
-                idx = ++_curNoteIdx;
-                shape = BaseNote.NOTE_SHAPE.AUTO;
-            }
-            else if (type == NOTE_TYPE.LONG_START)
-            {
-                _curNoteIdx = 0;
-                note = noteStorage![POOL_LONG].Get();
-                shape = BaseNote.NOTE_SHAPE.LONG_START;
-            }
-            else
-            {
-                note = noteStorage![POOL_SHORT].Get();
-                idx = ++_curNoteIdx;
-                shape = BaseNote.NOTE_SHAPE.SHORT;
-            }
-        }
-        else
-        {
-            note = noteStorage![POOL_AUTO].Get();
-            shape = BaseNote.NOTE_SHAPE.AUTO;
-            if (noteTrack >= 0 && n.data >= 0 && _dicAudio!.TryGetValue((int)n.data, out var clip) && clip != null)
-                note.SetAudioClip(clip);
-        }
+        var note = noteStorage![POOL_AUTO].Get();
+        if (noteTrack >= 0 && n.data >= 0 && _dicAudio!.TryGetValue((int)n.data, out var clip) && clip != null)
+            note.SetAudioClip(clip);
         if (!note._isInitialize) note.Init(_judgement!, _notePos, _keyCount);
-        note._idx = idx;
-        var endNoteTune = 0f;
-        if (type == NOTE_TYPE.LONG_MIDDLE || type == NOTE_TYPE.LONG_END)
-        {
-            note._longNoteFirst = cursor.longNoteFirst;
-            if (cursor.longNoteFirst != null) cursor.longNoteFirst._lastIdx = _curNoteIdx;
-            // The head goes back to its pool with its tail: stray parts after it must not reach it.
-            if (type == NOTE_TYPE.LONG_END) cursor.longNoteFirst = null;
-        }
-        else if (type == NOTE_TYPE.LONG_START)
-        {
-            endNoteTune = GetEndNoteTune(cursor, note);
-        }
+        note._idx = 0;
         note._playSpeed = playSpeed;
-        note.SetInfo(n, noteTrack, endNoteTune, shape, isRendering);
+        note.SetInfo(n, noteTrack, 0f, BaseNote.NOTE_SHAPE.AUTO, false);
         list.Add(note);
         cursor.Advance();
     }
 
-    /// <summary>
-    /// Position of the tail of the long note starting at the cursor. A head without a tail ends
-    /// at the track's last note (logged), so the play carries on.
-    /// </summary>
-    private static float GetEndNoteTune(PlayTrackInfo cursor, BaseNote head)
+    // Tempo and speed notes leave the stage once reached; the run has applied the speed already.
+    private void PassedPass(List<BaseNote> list)
     {
-        cursor.longNoteFirst = head;
-        var notes = cursor.listNote;
-        for (var i = cursor.count + 1; i < notes.Count; i++)
-            if (notes[i].type == (int)NOTE_TYPE.LONG_END) return notes[i].Position;
-        DEBUG.LogWarning("[GetEndNoteTune][long note without end][track:{0}][tune:{1}]", cursor.trackIndex, notes[cursor.count].Position);
-        return notes[^1].Position;
-    }
-
-    private void TempoPass()
-    {
-        var list = _listPlayingTempo!;
         for (var i = 0; i < list.Count; i++)
         {
             var note = list[i];
             if (note._isPlayed || note.GetRemainTune(_playTune) < 0) continue;
             note._isPlayed = true;
             RemoveNote(list, ref i);
-        }
-    }
-
-    private void SpeedPass()
-    {
-        var list = _listPlayingSpeed!;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var note = list[i];
-            if (note._isPlayed) continue;
-            var r = note.GetRemainTune(_playTune);
-            if (r < 0) continue;
-            _playTune -= r;
-            note._isPlayed = true;
-            var s = _timePerTune * r / _changedSpeed;
-            _lastSpeedTune = _playTune;
-            _speedBefore = _changedSpeed;
-            _changedSpeed = note._noteInfo!.data;
-            _playTune += s * _changedSpeed / _timePerTune;
-            RemoveNote(list, ref i);
-        }
-    }
-
-    private void PlayingNotePass()
-    {
-        var list = _listPlayingNote!;
-        var judgement = _judgement!;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var note = list[i];
-            if (note._isPlayed) continue;
-            var r = note.GetRemainTune(_playTune);
-            if (judgement.NoteJudgement(note) || judgement.LongNoteJudgemnet(note, r)) RemoveNote(list, ref i);
         }
     }
 
@@ -441,14 +382,18 @@ public sealed class NoteController : Component
         }
     }
 
-    private void KillPass(List<BaseNote> list)
+    /// <summary>Lane notes the run has finished leave the stage (a head with its tail).</summary>
+    private void TakeOffFinished()
     {
-        var judgement = _judgement!;
+        var list = _listPlayingNote;
+        if (list == null) return;
         for (var i = 0; i < list.Count; i++)
         {
             var note = list[i];
-            var r = note.GetRemainTune(_playTune);
-            if (judgement.KilledNoteJudgement(note, r)) RemoveNote(list, ref i);
+            if (!note.State.IsFinished) continue;
+            ReturnNote(note);
+            list.RemoveAt(i);
+            i--;
         }
     }
 
@@ -456,19 +401,6 @@ public sealed class NoteController : Component
     private void RemoveNote(List<BaseNote> list, ref int index)
     {
         var note = list[index];
-        var type = note.NoteType;
-        if (type == NOTE_TYPE.LONG_START) return;
-        if (type == NOTE_TYPE.LONG_END && note._longNoteFirst != null)
-        {
-            var head = note._longNoteFirst;
-            var headIndex = list.IndexOf(head);
-            if (headIndex >= 0)
-            {
-                ReturnNote(head);
-                list.RemoveAt(headIndex);
-                if (headIndex < index) index--;
-            }
-        }
         ReturnNote(note);
         list.RemoveAt(index);
         index--;
@@ -489,7 +421,7 @@ public sealed class NoteController : Component
     // ---- lane input ----------------------------------------------------------------------
 
     /// <summary>A lane key went down or up, judged at the play tune of the current frame.</summary>
-    public void SetKeyStatus(int keyIndex, bool down) => SetKey(keyIndex, down, _playTune, false);
+    public void SetKeyStatus(int keyIndex, bool down) => SetKey(keyIndex, down, _songTime);
 
     /// <summary>
     /// A lane key went down or up at an engine-clock time. With precise input the press is judged at
@@ -497,60 +429,35 @@ public sealed class NoteController : Component
     /// </summary>
     public void SetKeyStatus(int keyIndex, bool down, double timestamp)
     {
-        var tune = isPreciseInput ? PlayTuneAt(timestamp) : _playTune;
-        if (down) onPressJudged?.Invoke(timestamp, tune);
-        SetKey(keyIndex, down, tune, isPreciseInput);
+        var time = isPreciseInput ? SongTimeAt(timestamp) : _songTime;
+        if (down && _run != null) onPressJudged?.Invoke(timestamp, _run.TuneAt(Math.Max(time, _run.Time)));
+        SetKey(keyIndex, down, time);
     }
 
     /// <summary>Told of every timed press: its engine-clock time and the play tune it is judged at (timing reports).</summary>
     public Action<double, double>? onPressJudged;
 
     /// <summary>
-    /// The play tune at an engine-clock time near the current frame: the frame's tune moved on by the
+    /// The play tune at an engine-clock time near the current frame: the frame's clock moved on by the
     /// time between the last frame step and the event, through every speed note reached on the way.
     /// Events from before the play ran (or resumed) count from then.
     /// </summary>
     public double PlayTuneAt(double timestamp)
     {
-        if (!isPlaying || _isPause || _userInfo == null) return _playTune;
-        var t = Math.Max(timestamp, _runningSince);
-        var seconds = (t - _lastTime) * _userInfo._iGameSlowRate * (_gameAudio?.ClockRate ?? 1);
-        var tune = _playTune;
-        var speed = (double)_changedSpeed;
-        if (seconds <= 0) return tune + seconds * speed / _timePerTune;
-        // Speed notes still ahead: those on stage, then those the cursor has not brought yet.
-        var onStage = _listPlayingSpeed;
-        if (onStage != null)
-            for (var i = 0; i < onStage.Count; i++)
-            {
-                var note = onStage[i];
-                if (note._isPlayed || note._noteInfo == null) continue;
-                if (!ThroughSpeedNote(note.NotePosition, note._noteInfo.data, ref tune, ref speed, ref seconds)) return tune + seconds * speed / _timePerTune;
-            }
-        var cursor = _nextSpeed;
-        if (cursor != null)
-            for (var i = cursor.count; i < cursor.listNote.Count; i++)
-            {
-                var n = cursor.listNote[i];
-                if (!ThroughSpeedNote(n.Position, n.data, ref tune, ref speed, ref seconds)) break;
-            }
-        return tune + seconds * speed / _timePerTune;
+        if (!isPlaying || _isPause || _userInfo == null || _run == null) return _playTune;
+        var time = SongTimeAt(timestamp);
+        return time <= _run.Time ? _playTune + (time - _songTime) * _changedSpeed / _timePerTune : _run.TuneAt(time);
     }
 
-    // Moves the tune onto a speed note if the seconds left reach it; false when they do not.
-    private bool ThroughSpeedNote(float position, float factor, ref double tune, ref double speed, ref double seconds)
+    // Play-clock seconds at an engine-clock time near the current frame.
+    private double SongTimeAt(double timestamp)
     {
-        if (position < tune) return true;
-        if (speed <= 0) return false;
-        var toReach = (position - tune) * _timePerTune / speed;
-        if (toReach > seconds) return false;
-        seconds -= toReach;
-        tune = position;
-        speed = factor;
-        return true;
+        if (!isPlaying || _isPause || _userInfo == null) return _songTime;
+        var t = Math.Max(timestamp, _runningSince);
+        return _songTime + (t - _lastTime) * _userInfo._iGameSlowRate * (_gameAudio?.ClockRate ?? 1);
     }
 
-    private void SetKey(int keyIndex, bool down, double tune, bool precise)
+    private void SetKey(int keyIndex, bool down, double time)
     {
         if (keyIndex >= _keyDown.Length || keyIndex < 0)
         {
@@ -558,49 +465,18 @@ public sealed class NoteController : Component
             return;
         }
         _keyDown[keyIndex] = down;
-        var list = _listPlayingNote;
-        var judgement = _judgement;
-        if (list == null || judgement == null) return;
-        if (down)
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                var note = list[i];
-                if (note._noteTrack != keyIndex || note._isPlayed) continue;
-                var remain = note.GetRemainTune(tune);
-                if (judgement.ShortNoteJudgement(note, remain))
-                {
-                    RecordHit(remain);
-                    RemoveNote(list, ref i);
-                    break;
-                }
-            }
-            return;
-        }
-        // The parts of a held long note that reached the line before the release still count as held.
-        if (precise) CatchUpLongNote(keyIndex, tune, list, judgement);
-        judgement._longNoteDown[keyIndex] = false;
+        var run = _run;
+        if (run == null) return;
+        run.Feed(new LaneEvent(time, keyIndex, down));
+        TakeOffFinished();
+        if (run.IsOver) Stop();
     }
 
     /// <summary>A pressed hit's distance from the line, in real seconds at the current scroll rate.</summary>
-    private void RecordHit(float remainTune)
+    private void RecordHit(StageNote note, double songSeconds)
     {
-        var rate = _changedSpeed * (_userInfo?._iGameSlowRate ?? 1);
-        if (rate > 0) _userInfo?.my_Result_Info.hitOffsets.Add(remainTune * _timePerTune / rate);
-    }
-
-    private void CatchUpLongNote(int lane, double tune, List<BaseNote> list, BaseJudgement judgement)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var note = list[i];
-            if (note._noteTrack != lane || note._isPlayed) continue;
-            var type = note.NoteType;
-            if (type != NOTE_TYPE.LONG_MIDDLE && type != NOTE_TYPE.LONG_END) continue;
-            if (note.RemainAt(tune) < 0) continue;
-            var r = note.GetRemainTune(tune);
-            if (judgement.NoteJudgement(note) || judgement.LongNoteJudgemnet(note, r)) RemoveNote(list, ref i);
-        }
+        var slow = _userInfo?._iGameSlowRate ?? 1;
+        if (slow > 0) _userInfo?.my_Result_Info.hitOffsets.Add(songSeconds / slow);
     }
 
     // ---- pause, stop, progress -----------------------------------------------------------

@@ -7,6 +7,7 @@ using Velkor.Native;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Velkor.Screens.Popups;
+using Velkor.Rules.Play;
 
 namespace Velkor.Screens;
 

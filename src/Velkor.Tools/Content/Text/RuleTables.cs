@@ -1,3 +1,5 @@
+using Velkor.Rules.Play;
+
 namespace Velkor.Tools.Content.Text;
 
 /// <summary>The scoring tables: judgement weights, grade thresholds, fever gains and score constants.</summary>
@@ -22,7 +24,8 @@ public static class RuleTables
         [3.2, 2.5, 2.0, 1.6, 1.3],
     ];
 
-    public static int FeverScore(int level) => 29000 + 1000 * level;
+    /// <summary>The fever maximum of a level, as the play tops it up.</summary>
+    public static int FeverScore(int level) => (int)FeverGauge.MaxFeverScore(level);
 
     /// <summary>Base score grows evenly from 300 000 at level 1 to 1 000 000 at level 15.</summary>
     public static int BaseScore(int level) => 300_000 + 50_000 * (level - 1);
@@ -30,12 +33,8 @@ public static class RuleTables
     /// <summary>Notes of a typical chart of a level (our charts follow density: 180 at level 1, 1300 at 15).</summary>
     public static int TypicalNotes(int level) => 100 + 80 * level;
 
-    /// <summary>What a full combo of a typical chart collects: 0.8 × combo at every 50th note.</summary>
-    public static int ComboScore(int level)
-    {
-        var steps = TypicalNotes(level) / 50;
-        return 20 * steps * (steps + 1);
-    }
+    /// <summary>What a full combo of a typical chart collects, by the play's own combo rule.</summary>
+    public static int ComboScore(int level) => (int)PlayScore.ComboGathered(TypicalNotes(level));
 
     /// <summary>A clean all-best play totals base + combo + fever exactly: that is 100 %.</summary>
     public static int MaxScore(int level) => BaseScore(level) + ComboScore(level) + FeverScore(level);

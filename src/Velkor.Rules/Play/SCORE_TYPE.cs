@@ -1,4 +1,4 @@
-namespace Velkor.Gameplay;
+namespace Velkor.Rules.Play;
 
 /// <summary>The components of a play's score.</summary>
 public enum SCORE_TYPE

@@ -1,4 +1,4 @@
-namespace Velkor.Data;
+namespace Velkor.Rules.Play;
 
 /// <summary>Grade of one judged note; per-grade tables have five entries in this order.</summary>
 public enum JUDGE_GRADE
