@@ -34,6 +34,8 @@ public sealed class NoteJudge
     {
         _keyCount = keyCount;
         this.listener = listener;
+        Tables = tables;
+        Setup = setup;
         windows = new JudgeWindows(setup.PerfectItem);
         _longNoteDown = new bool[keyCount];
         _curLongNoteJudgement = new JUDGE_GRADE[keyCount];
@@ -48,6 +50,10 @@ public sealed class NoteJudge
         // The full life is reported at once.
         listener?.OnLife(_life._lifePoint, _life._maxLifePoint);
     }
+
+    /// <summary>What the play was started with: judged again with these, its lane events give the same play.</summary>
+    public PlayTables Tables { get; }
+    public PlaySetup Setup { get; }
 
     public bool IsEnded { get; private set; }
     /// <summary>Life ran out: decided here once, and handed on with the end.</summary>

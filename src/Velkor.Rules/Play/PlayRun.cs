@@ -64,6 +64,8 @@ public sealed class PlayRun
         _outer = judge.listener;
         judge.listener = new Relay(this);
         _timePerTune = 240f / bpm;
+        var given = judge.Setup;
+        Setup = new PlaySetup { Bpm = bpm, AutoLanes = given.AutoLanes, PerfectItem = given.PerfectItem, LifeItem = given.LifeItem, Health = given.Health };
         var lanes = new List<List<NoteInfo>>();
         List<NoteInfo>? speed = null;
         var end = 0f;
@@ -101,7 +103,8 @@ public sealed class PlayRun
         _segTime = START_TUNE * _timePerTune;
         Time = _segTime;
         PlayTune = _segTune;
-        if (keepGrades) _grades = [];
+        // Sized for every note up front, so a play does not grow it as it goes.
+        if (keepGrades) _grades = new List<NoteGrade>(mode.ScorableNoteCount() + 16);
     }
 
     /// <summary>A play with its own judgement, for whoever judges without a screen (tools, the server, replays).</summary>
@@ -120,6 +123,9 @@ public sealed class PlayRun
     }
 
     public NoteJudge Judgement => _judge;
+    /// <summary>What the play was started with (its tempo included): with <see cref="NoteJudge.Tables"/> and
+    /// <see cref="Events"/>, all it takes to judge it again.</summary>
+    public PlaySetup Setup { get; }
     /// <summary>Play-clock seconds reached.</summary>
     public double Time { get; private set; }
     public double PlayTune { get; private set; }

@@ -131,7 +131,7 @@ public sealed class NoteController : Component
         InitNote();
         var judgement = new VkJudgement(_keyCount, _userInfo.game_wholeNote, JUDGEMENT_TUNE_LENGTH, _delegate);
         _judgement = judgement;
-        _run = new PlayRun(modeInfo, bpm, judgement.Rules) { onPressHit = RecordHit };
+        _run = new PlayRun(modeInfo, bpm, judgement.Rules, keepGrades: true) { onPressHit = RecordHit };
         _notePos = new VkNotePos3D(_keyCount, screenRate, _bpm);
         _startTime = _lastTime = _runningSince = Now;
         isPlaying = true;
