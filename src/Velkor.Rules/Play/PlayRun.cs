@@ -148,6 +148,9 @@ public sealed class PlayRun
     /// <summary>The lane notes that came on stage so far, in order (finished ones included).</summary>
     public IReadOnlyList<StageNote> Entered(int lane) => _entered[lane];
 
+    /// <summary>Told of every lane event the play takes, exactly as it takes it (what a replay keeps).</summary>
+    public Action<LaneEvent>? onLaneEvent;
+
     /// <summary>Told of every hit by a press: the note and how far from the line it was (play-clock seconds, late positive).</summary>
     public Action<StageNote, double>? onPressHit;
 
@@ -178,6 +181,7 @@ public sealed class PlayRun
     /// <summary>Moves the play to a play-clock time, judging everything due on the way. Earlier times change nothing.</summary>
     public void Advance(double time)
     {
+        time = LaneEvent.Quantize(time);
         while (!IsOver)
         {
             var target = Math.Max(time, Time);
@@ -222,10 +226,11 @@ public sealed class PlayRun
     public void Feed(LaneEvent e)
     {
         if (IsOver || e.Lane < 0 || e.Lane >= _lanes.Length) return;
-        if (e.Time < Time) e = e with { Time = Time };
+        e = e with { Time = Math.Max(LaneEvent.Quantize(e.Time), LaneEvent.Quantize(Time)) };
         Advance(e.Time);
         if (IsOver) return;
         _events.Add(e);
+        onLaneEvent?.Invoke(e);
         var tune = TuneAt(e.Time);
         _eventTime = e.Time;
         if (!e.Down)

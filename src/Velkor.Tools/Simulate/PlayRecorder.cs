@@ -20,6 +20,8 @@ public sealed class PlayRecorder : JudgementDelegate
     public float lastFever;
     public int feverResets;
     public bool ended;
+    /// <summary>How many times the play was ended (once, always).</summary>
+    public int endGames;
     public bool isGameOver;
     /// <summary>The play's true tune at any time, to tell how far off a press was judged.</summary>
     public ChartClock? clock;
@@ -57,6 +59,7 @@ public sealed class PlayRecorder : JudgementDelegate
 
     public void OnEndGame(bool isGameOver)
     {
+        endGames++;
         controller?.Stop();
         this.isGameOver = isGameOver;
         ended = true;
