@@ -8,7 +8,11 @@ namespace Velkor.Rules.Play;
 public sealed class FeverGauge
 {
     public const int MAX_FEVER = 400;
-    public const float BASE_MAX_FEVER_SCORE = 30000f;
+    /// <summary>The fever maximum is this plus <see cref="FEVER_SCORE_PER_LEVEL"/> times the chart level.</summary>
+    public const float FEVER_SCORE_BASE = 29000f;
+    public const float FEVER_SCORE_PER_LEVEL = 1000f;
+    /// <summary>The fever maximum at level 1.</summary>
+    public const float BASE_MAX_FEVER_SCORE = FEVER_SCORE_BASE + FEVER_SCORE_PER_LEVEL;
     public const float FEVER_END_SOUND_POINT = 200f;
     /// <summary>The fever score of a note at level L is the rate divided by this times L.</summary>
     public const int FEVER_SHARE = 4;
@@ -27,8 +31,8 @@ public sealed class FeverGauge
         judgeWeights = tables.JudgeWeights;
     }
 
-    /// <summary>The fever maximum of a chart level: 29000 + 1000 × level (30000 at level 1).</summary>
-    public static float MaxFeverScore(int level) => BASE_MAX_FEVER_SCORE - 1000f + 1000f * level;
+    /// <summary>The fever maximum of a chart level.</summary>
+    public static float MaxFeverScore(int level) => FEVER_SCORE_BASE + FEVER_SCORE_PER_LEVEL * level;
 
     /// <summary>The largest fever score one note can add (level 1) at a fever rate.</summary>
     public static double LargestShare(double rate) => rate / FEVER_SHARE;

@@ -279,11 +279,12 @@ public sealed class NoteController : Component
         if (isPlaying && run.IsOver) Stop();
     }
 
-    // The clock is the run's: the tune it has reached and its chart speed.
+    // The clock is the run's: its tune at the frame's time (the run itself counts in whole microseconds) and its
+    // chart speed.
     private void FollowRun()
     {
         var run = _run!;
-        _playTune = run.PlayTune;
+        _playTune = run.TuneAt(_songTime);
         _changedSpeed = run.Speed;
         _curNoteIdx = LastIdx();
     }
