@@ -6,12 +6,14 @@ using Velkor.Engine;
 using Velkor.Engine.Audio;
 using Velkor.Engine.Input;
 using Velkor.Engine.Platform;
+using Velkor.Engine.Scene;
 using Velkor.Engine.Sdl;
 using Velkor.Gameplay;
 using Velkor.Presentation;
 using Velkor.Profile;
 using Xunit.Abstractions;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 
 namespace Velkor.Desktop.Tests;
 
@@ -86,16 +88,14 @@ public class PressTimingTests(ITestOutputHelper output)
             var pusher = new Thread(() => Press(pressTimes, targets, pushedAt)) { IsBackground = true };
             pusher.Start();
             var limit = DateTime.UtcNow.AddSeconds(Tunes * timePerTune + 20);
+            // The lane input of the game screen: in the frame's ordinary step, before the timeline's, each press at
+            // its own timestamp.
+            var lanes = node.AddComponent<LaneD>();
+            lanes.controller = controller;
+            lanes.readLate = readLate;
             while (!watch.ended && DateTime.UtcNow < limit)
             {
                 engine.RunFrame();
-                // The lane input of the game screen: each press at its own timestamp.
-                foreach (var e in engine.Input.FrameEvents)
-                    if (e.Key == Key.D && !e.Repeat && e.Kind is InputKind.KeyDown or InputKind.KeyUp)
-                    {
-                        if (e.Kind == InputKind.KeyDown) readLate.Add((engine.Time.RealTime - e.Timestamp) * 1000);
-                        controller.SetKeyStatus(0, e.Kind == InputKind.KeyDown, e.Timestamp);
-                    }
                 Estimate();
                 engine.Backend.WaitForNextFrame(60);
             }
@@ -170,6 +170,23 @@ public class PressTimingTests(ITestOutputHelper output)
         var modes = new List<ModeInfo>();
         NoteParser.Parse(Chart(), modes, new Dictionary<int, string>());
         return modes[0];
+    }
+
+    /// <summary>The first lane on D, handed to the timeline as the game screen does (its ordinary step).</summary>
+    private sealed class LaneD : Component
+    {
+        public NoteController? controller;
+        public List<double>? readLate;
+
+        protected override void Update()
+        {
+            foreach (var e in Engine!.Input.FrameEvents)
+                if (e.Key == Key.D && !e.Repeat && e.Kind is InputKind.KeyDown or InputKind.KeyUp)
+                {
+                    if (e.Kind == InputKind.KeyDown) readLate?.Add((Engine.Time.RealTime - e.Timestamp) * 1000);
+                    controller?.SetKeyStatus(0, e.Kind == InputKind.KeyDown, e.Timestamp);
+                }
+        }
     }
 
     private sealed class EndWatch : JudgementDelegate
