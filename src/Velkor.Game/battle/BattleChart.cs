@@ -26,7 +26,9 @@ public static class BattleChart
         return data._listMusicNoteData.FindAll(n => n.key_type == (int)KEYS && n.diff_type == (int)difficulty && IsFree(data, n));
     }
 
-    private static bool IsFree(GameDataManager data, MusicNoteData chart) => data.GetMusicData(chart.music_id) is { pay_cost: 0 };
+    // A player's imported song is on this device only: the opponent could not load it.
+    private static bool IsFree(GameDataManager data, MusicNoteData chart) =>
+        data.GetMusicData(chart.music_id) is { pay_cost: 0 } song && !Velkor.Content.Import.ImportedSongs.IsImported(song.file_name);
 
     /// <summary>The host's draw; null when no chart fits (nothing to battle on).</summary>
     public static MusicNoteData? Choose(DIFFICULTY_TYPE difficulty, Random random)

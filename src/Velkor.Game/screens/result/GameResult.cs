@@ -49,7 +49,9 @@ public sealed class GameResult : Component, PopupActions.IMyMusicOwner
             return;
         }
         multiResult?.Node.SetActive(false);
-        if (GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
+        // An imported song is the player's own: its scores stay on this device (no leaderboard, no cloud record).
+        var imported = Velkor.Content.Import.ImportedSongs.IsImported(user._musicinfoCurrPlay?.GetFileName() ?? "");
+        if (!imported && GameServices.Find<IResultReports>() is { } online && albumResult != null) albumResult.reports = online;
         albumResult?.Init();
         RefreshBookmarks();
     }

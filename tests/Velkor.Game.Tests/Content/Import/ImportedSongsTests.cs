@@ -32,6 +32,18 @@ public class ImportedSongsTests
         GameServices.Reset();
     }
 
+    [Fact]
+    public void A_battle_never_draws_an_imported_chart_the_opponent_cannot_have()
+    {
+        GameServices.Reset();
+        var data = GameDataManager.I;
+        data._listMusicData.Add(new MusicData { id = "Neon Harbor", file_name = "neon_harbor" });
+        data._listMusicNoteData.Add(new MusicNoteData { id = "Neon Harbor_4_2", music_id = "Neon Harbor", key_type = 4, diff_type = 2, note_level = 4 });
+        ImportedSongs.AddTo(data, [Song("ffee000011112222", "Own Song", (4, 1, 5))]);
+        Assert.Equal(["Neon Harbor_4_2"], Velkor.Battle.BattleChart.Candidates(DIFFICULTY_TYPE.NORMAL).Select(c => c.id));
+        GameServices.Reset();
+    }
+
     private static DiscData MyGameInfoDisc(GameDataManager data) =>
         data._listDiscData.Single(d => d.disk_number == ImportedSongs.DISC && d.tap_number == ImportedSongs.TAB);
 
