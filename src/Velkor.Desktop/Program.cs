@@ -83,7 +83,7 @@ public static class Program
         DEBUG.OpenLogFile(engine.DataFolder);
         StartupTimes.Watch(engine);
         GameHost.Bind(engine);
-        var online = OnlineMode.StartAsync(options, assets, dataDir, AppVersion, engine).GetAwaiter().GetResult();
+        var online = OnlineMode.Begin(options, assets, dataDir, AppVersion, engine);
         try
         {
             return Run(engine, options, script, online);
@@ -109,6 +109,8 @@ public static class Program
         var play = options.PlayTitle == null ? null : new Velkor.Screens.PlayRequest(options.PlayTitle, (Velkor.Data.KEY_TYPE)options.Keys,
             options.Difficulty switch { "easy" => Velkor.Data.DIFFICULTY_TYPE.EASY, "hard" => Velkor.Data.DIFFICULTY_TYPE.HARD, _ => Velkor.Data.DIFFICULTY_TYPE.NORMAL },
             options.Auto);
+        // Only the start-up screen lets the server start beside its first frames (its tap waits for it).
+        if (play != null || options.BattleGroup > 0 || options.Showcase) online.WaitUntilStarted();
         BattleCommandLine? battle = null;
         if (options.BattleGroup > 0)
         {

@@ -35,7 +35,7 @@ public static class GameHost
         Bind(engine);
         MainLevel.Build(engine, SCREEN_INDEX.NONE, ScreenTemplates.For);
         engine.World.CreateNode("StorageNotices").AddComponent<Screens.Popups.StorageNotices>();
-        // Read at launch so that a damaged profile is named at once; the start tap reads it again.
+        // Read once, at launch, so that a damaged profile is named at once.
         var user = UserInfo.I;
         user.LoadCustomInfo();
         user.SettingMusicInfo();

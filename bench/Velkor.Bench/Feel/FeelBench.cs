@@ -49,11 +49,23 @@ public static class FeelBench
     private static void Play(string program, XTest x, int run)
     {
         using var game = new GameRun(program, ["--play", Song, "--keys", "5", "--difficulty", "hard", "--auto"]);
-        var peak = 0.0;
-        using var sampler = new Timer(_ => { try { peak = Math.Max(peak, game.ResidentMb); } catch (IOException) { } }, null, 0, 100);
+        // Resident memory sampled ten times a second: its peak while loading and while playing.
+        double loadingPeak = 0, playingPeak = 0;
+        var playing = false;
+        using var sampler = new Timer(_ =>
+        {
+            try
+            {
+                var rss = game.ResidentMb;
+                if (Volatile.Read(ref playing)) playingPeak = Math.Max(playingPeak, rss);
+                else loadingPeak = Math.Max(loadingPeak, rss);
+            }
+            catch (IOException) { }
+        }, null, 0, 100);
         var load = game.WaitFor("[LoadScreen] GAMELOAD");
         var loaded = SkipWhenLoaded(game, x, load);
         var play = game.WaitFor("play note - bpm", load);
+        Volatile.Write(ref playing, true);
         Report(run, $"first play: loading screen to loaded {loaded - load:0.00} s, to play start {play - load:0.00} s");
         var after = play;
         for (var again = 1; again <= 2; again++)
@@ -72,7 +84,7 @@ public static class FeelBench
             after = play2;
         }
         Thread.Sleep(8000);
-        Report(run, $"play RSS peak {peak:0} MB (densest chart, {Song} 5 keys hard)");
+        Report(run, $"RSS peak while playing {playingPeak:0} MB, while first loading {loadingPeak:0} MB (densest chart, {Song} 5 keys hard)");
     }
 
     /// <summary>Presses a key the moment the load is done (the wait is the player's to skip).</summary>

@@ -37,7 +37,10 @@ public static class Mp3Decoder
         var maxSamples = Math.Min(maxFrames, limitFrames + 1) * channels;
         var decoder = new MpegFrameDecoder();
         var chunk = new float[1152 * 2];
-        var output = new List<float>(capacity: 1 << 16);
+        // Sized for the whole song from its first frame (a few percent over for a varying bit rate), so a
+        // song is not copied again and again as the list grows: those copies were most of a play's memory peak.
+        var estimate = (long)((data.Length - pos) / (double)Math.Max(1, frame.FrameLength) * frame.SampleCount * channels * 1.03) + 1152 * 2;
+        var output = new List<float>(capacity: (int)Math.Clamp(estimate, 1 << 16, Math.Min(maxSamples + 1152L * channels, Array.MaxLength)));
         var first = true;
         int skipFrames = 0, trimFrames = 0;
         var lastLength = frame.FrameLength;
@@ -86,7 +89,7 @@ public static class Mp3Decoder
         var start = Math.Min(skipFrames * channels, output.Count);
         var end = complete ? Math.Max(start, output.Count - trimFrames * channels) : output.Count;
         var take = (int)Math.Min(end - start, (long)maxFrames * channels);
-        return new DecodedAudio(output.GetRange(start, take).ToArray(), rate, channels);
+        return new DecodedAudio(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output).Slice(start, take).ToArray(), rate, channels);
     }
 
     private static void AddSilence(List<float> output, int samples)

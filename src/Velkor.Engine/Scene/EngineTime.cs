@@ -20,7 +20,7 @@ public sealed class EngineTime
     /// this rate in menus, all of it in the same frames, so a menu that is otherwise still draws only
     /// this often. 0: every frame.
     /// </summary>
-    public int AmbientFrameRate { get; set; } = 12;
+    public int AmbientFrameRate { get; set; } = 10;
 
     /// <summary>Ambient motion moves every frame (a play draws every frame anyway).</summary>
     public bool SmoothAmbient { get; set; }

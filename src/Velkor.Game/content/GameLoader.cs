@@ -413,6 +413,8 @@ public sealed class GameLoader : Component, NoteParserDelegate, UrlLoaderDelegat
         IsLoadComplete = true;
         DEBUG.Log("[GameLoader][LoadComplete][{0}][keys:{1}][samples:{2}][skins:{3}]",
             musicAssetName, _modeInfo?.keyCount, _dicAudio.Count, _dicSkin.Count);
+        // Decoding left a song's worth of large buffers behind: given back before the play, not during it.
+        MemoryTrim.IfWorthIt();
     }
 
     /// <summary>

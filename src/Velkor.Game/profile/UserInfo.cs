@@ -80,6 +80,7 @@ public sealed partial class UserInfo : Singleton<UserInfo>
     /// </summary>
     public bool LoadCustomInfo()
     {
+        _customInfoRead = true;
         if (FileManager.CheckFile(_strFileNameCustomInfo))
         {
             var loaded = TryReadProfile(_strFileNameCustomInfo, out var error);
@@ -96,6 +97,14 @@ public sealed partial class UserInfo : Singleton<UserInfo>
         SaveCustomInfo();
         return true;
     }
+
+    private bool _customInfoRead;
+
+    /// <summary>
+    /// Reads the profile file unless it has been read in this run: the profile in memory is the
+    /// file's (every change is saved), so launch, the start tap and a sign-in need one read between them.
+    /// </summary>
+    public bool EnsureCustomInfo() => _customInfoRead || LoadCustomInfo();
 
     public void InitCustomInfo(string strAccountID, string strNickname)
     {

@@ -1,4 +1,5 @@
 using Velkor.Data;
+using Velkor.Engine.Platform;
 using Velkor.Engine.Scene;
 using Velkor.Presentation;
 using Velkor.Profile;
@@ -23,8 +24,25 @@ public sealed class MainSystemManager : Component
     /// <summary>Where screen instances hang (the UI root).</summary>
     public Node? screenParent;
 
-    /// <summary>Runs after every removal of screens (a full clean-up of unreferenced memory).</summary>
-    public Action CleanUp { get; set; } = () => GC.Collect();
+    /// <summary>
+    /// Runs after every removal of screens: the memory the old screens let go is given back once the
+    /// new one has settled, and only where that is worth a collection (<see cref="MemoryTrim"/>).
+    /// </summary>
+    public Action CleanUp { get; set; }
+
+    /// <summary>How long after a screen change the clean-up waits (the new screen loads in its first frames).</summary>
+    public const double CLEAN_UP_DELAY = 1.5;
+    private double _cleanUpAt = double.NaN;
+
+    public MainSystemManager() => CleanUp = () => _cleanUpAt = (Engine?.Time.RealTime ?? 0) + CLEAN_UP_DELAY;
+
+    protected override void Update()
+    {
+        // Never in a play: a collection there would be a hitch in the notes.
+        if (double.IsNaN(_cleanUpAt) || Engine is not { } engine || engine.Time.RealTime < _cleanUpAt || engine.DrawEveryFrame) return;
+        _cleanUpAt = double.NaN;
+        MemoryTrim.IfWorthIt();
+    }
 
     protected override void Awake()
     {

@@ -33,7 +33,7 @@ public sealed class GameCenter : Component
         if (result is "fail" or "cancel")
         {
             network?.SetOnline(false);
-            UserInfo.I.LoadCustomInfo();
+            UserInfo.I.EnsureCustomInfo();
             // The album is already open when the start-up screen's login step ran; only a player
             // still on the start-up screen is taken on.
             if (MainSystemManager.I?.curScreenIndex == SCREEN_INDEX.LOAD) MainSystemManager.LoginFinish();
@@ -51,7 +51,7 @@ public sealed class GameCenter : Component
         network._strPlayerID = parts[0];
         network._strNickName = parts[1];
         var user = UserInfo.I;
-        user.LoadCustomInfo();
+        user.EnsureCustomInfo();
         user.ReconcileCustomInfo(parts[0], parts[1]);
         MainInfo.Current?.Refresh();
         network.ReqAppVersion();

@@ -65,11 +65,30 @@ public sealed class Load : Component
     {
         if (_started) return;
         _started = true;
+        // The embedded server starts beside the first frames; by the tap it is almost always up.
+        if (GameServices.Find<Velkor.Net.IOnlineStart>() is { } starting && !starting.TryFinish())
+        {
+            Indicator.I?.Show(true, this);
+            StartRoutine(StartWhenOnline(starting));
+            return;
+        }
+        Begin();
+    }
+
+    private IEnumerator StartWhenOnline(Velkor.Net.IOnlineStart starting)
+    {
+        while (!starting.TryFinish()) yield return null;
+        Indicator.I?.Hide(this);
+        Begin();
+    }
+
+    private void Begin()
+    {
         DEBUG.Log("[LoginStep #1][OnStart]");
         Indicator.I?.Show(false, Velkor.Net.CNetwork.LoginIndicator);
         var user = UserInfo.I;
         user.SettingMusicInfo();
-        user.LoadCustomInfo();
+        user.EnsureCustomInfo();
         MainSystemManager.LoginFinish();
         DEBUG.Log("[Aos Login]");
         SignIn(OnSignIn);
@@ -114,7 +133,7 @@ public sealed class Load : Component
     public static void OfflineLogin()
     {
         Velkor.Net.CNetwork.I?.SetOnline(false);
-        UserInfo.I.LoadCustomInfo();
+        UserInfo.I.EnsureCustomInfo();
         MainSystemManager.LoginFinish();
     }
 
