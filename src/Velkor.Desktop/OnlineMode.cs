@@ -102,6 +102,8 @@ public sealed class OnlineMode : IAsyncDisposable, IOnlineStart
         GameServices.Register<IMyMusicStore>(new CloudMyMusicStore());
         Online = true;
         ServerUrl = url;
+        // Set up after the level was built (a server that started beside the first frames): the network takes the addresses now.
+        CNetwork.I?.ApplySettings();
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

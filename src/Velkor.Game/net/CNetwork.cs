@@ -32,6 +32,12 @@ public sealed partial class CNetwork : Component
     protected override void Awake()
     {
         GameServices.Register(this);
+        ApplySettings();
+    }
+
+    /// <summary>Takes the server and content addresses from the settings (again once a server started late is up).</summary>
+    public void ApplySettings()
+    {
         var s = Settings;
         BASE_URL_SERVER = s.ServerBase.TrimEnd('/');
         BASE_URL_SERVER_TEST = s.ServerBaseTest.TrimEnd('/');
