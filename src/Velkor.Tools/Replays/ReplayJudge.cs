@@ -7,8 +7,9 @@ using Velkor.Tools.Simulate;
 namespace Velkor.Tools.Replays;
 
 /// <summary>
-/// A replay judged again: its events played on the chart headless, with the options it was played with,
-/// and the totals and hit offsets that come out.
+/// A replay judged again: its events played on the chart by the game's timeline headless (the rules library's
+/// run, fed exactly the recorded microseconds), with the options it was played with, and the totals and hit
+/// offsets that come out. The frame rate changes nothing but the cost.
 /// </summary>
 public sealed record ReplayJudgement(ReplayTotals Judged, IReadOnlyList<double> HitOffsets, bool Ended)
 {

@@ -1,36 +1,36 @@
 using Velkor.Profile;
 using Velkor.Rules.Charts;
+using Velkor.Rules.Play;
 using Velkor.Rules.Replays;
 
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// Keeps every lane key of one play as it reached the timeline, in song time, and makes the replay of it
-/// at the end. The list is sized for the chart up front, so a play adds no allocation per press.
+/// Keeps every lane key of one play exactly as the rules' run took it (whole microseconds of song time), and
+/// makes the replay of it at the end. The list is sized for the chart up front, so a play adds no allocation
+/// per press.
 /// </summary>
 public sealed class ReplayRecorder
 {
     private readonly List<ReplayEvent> _events;
-    private readonly SongClock _clock;
     private long _lastUs = long.MinValue;
 
-    public ReplayRecorder(ModeInfo mode, float bpm)
+    public ReplayRecorder(ModeInfo mode)
     {
-        _clock = new SongClock(mode, bpm);
         // A down and an up per note, and room for presses between notes.
         _events = new List<ReplayEvent>(2 * mode.ScorableNoteCount() + 256);
     }
 
     public IReadOnlyList<ReplayEvent> Events => _events;
 
-    /// <summary>A lane key at the play tune it is judged at.</summary>
-    public void Record(int lane, bool down, double tune)
+    /// <summary>An event as the run took it (the run's hook).</summary>
+    public void Add(LaneEvent e)
     {
-        var us = ReplayEvent.ToMicroseconds(_clock.SecondsAt(tune));
-        // An event handed in late may be judged a hair before the previous one; the file keeps time order.
+        var us = e.Microseconds;
+        // The run takes an event from before its time at its time, so the order holds; kept in order regardless.
         if (us < _lastUs) us = _lastUs;
         _lastUs = us;
-        _events.Add(new ReplayEvent(us, lane, down));
+        _events.Add(new ReplayEvent(us, e.Lane, e.Down));
     }
 
     /// <summary>The replay of the finished play: the header from the play's options, the claimed totals from its result.</summary>

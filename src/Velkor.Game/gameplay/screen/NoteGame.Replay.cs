@@ -8,8 +8,8 @@ using Velkor.Rules.Replays;
 namespace Velkor.Gameplay;
 
 /// <summary>
-/// The replay part of the game screen. In a play every lane key that reaches the timeline is recorded in song
-/// time, and a play that ends (cleared or failed, single or battle) writes its replay into the data folder; an
+/// The replay part of the game screen. In a play every lane key the rules' run takes is recorded as it took it,
+/// and a play that ends (cleared or failed, single or battle) writes its replay into the data folder; an
 /// auto play and a play left from the pause menu write none. When a replay is watched, its keys reach the
 /// timeline instead of the player's, at the song times they were recorded, through the very path the keys take;
 /// Space pauses and goes on.
@@ -54,7 +54,8 @@ public sealed partial class NoteGame
     {
         _nextEvent = 0;
         _watchClock = _watched != null && modeInfo != null ? new SongClock(modeInfo, musicBPM) : null;
-        _recorder = modeInfo != null && !_user.isAutoPlay && _watched == null ? new ReplayRecorder(modeInfo, musicBPM) : null;
+        _recorder = modeInfo != null && !_user.isAutoPlay && _watched == null ? new ReplayRecorder(modeInfo) : null;
+        if (_recorder != null && _noteController?._run is { } run) run.onLaneEvent = _recorder.Add;
         _user.lastReplay = null;
         // The hit-error bar spans this play's windows: the best grade's and the widest that still hits.
         if (_noteController is { _judgement: VkJudgement judgement } nc && hud?.FindInDescendants("HitErrorBar")?.GetComponent<HitErrorBar>() is { } bar)
@@ -90,13 +91,6 @@ public sealed partial class NoteGame
         if (!input.GetKeyDown(Key.Space) || _noteController is not { isPlaying: true } nc) return;
         if (nc.IsPause) nc.Resume();
         else nc.Pause();
-    }
-
-    // Before the timeline takes the key: the tune it is judged at is the tune of this very event.
-    private void RecordKey(int lane, bool down, double timestamp)
-    {
-        if (_recorder == null || _noteController is not { isPlaying: true, IsPause: false } nc) return;
-        _recorder.Record(lane, down, nc.isPreciseInput ? nc.PlayTuneAt(timestamp) : nc._playTune);
     }
 
     private void SaveReplay(bool isGameOver)

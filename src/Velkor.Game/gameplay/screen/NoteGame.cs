@@ -511,7 +511,6 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
 
     public void ChangedKey(int index, bool isDown, double timestamp)
     {
-        RecordKey(index, isDown, timestamp);
         _noteController?.SetKeyStatus(index, isDown, timestamp);
         if (index < 0 || index >= _keyLine.Length) return;
         var line = _keyLine[index];
