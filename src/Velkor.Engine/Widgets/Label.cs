@@ -61,47 +61,61 @@ public sealed class Label : Component, IDrawable
         var k = FontSize / atlas.PixelSize; // units per atlas pixel
         var lineHeight = atlas.LineHeight * k * LineSpacing;
         var lines = Layout(atlas, k);
+        var shaped = Shaped(atlas);
         var top = lines.Count * lineHeight * 0.5f;
         var world = ctx.World;
         float minX = float.MaxValue, maxX = float.MinValue;
         for (var li = 0; li < lines.Count; li++)
         {
-            var (start, length, width) = lines[li];
+            var (line, advance) = shaped[li];
+            var width = advance * k;
             var x = Align switch { TextAlign.Left => 0f, TextAlign.Right => -width, _ => -width * 0.5f };
             minX = Math.Min(minX, x);
             maxX = Math.Max(maxX, x + width);
             var y = top - li * lineHeight;
-            if (Shadow is { } sh) DrawLine(ctx, atlas, world, start, length, x + ShadowOffset.X, y + ShadowOffset.Y, k, sh.WithAlpha(sh.A * color.A));
+            if (Shadow is { } sh) DrawLine(ctx, line, world, x + ShadowOffset.X, y + ShadowOffset.Y, k, sh.WithAlpha(sh.A * color.A));
             if (Outline is { } ol)
             {
                 var o = k * 1.5f;
                 var oc = ol.WithAlpha(ol.A * color.A);
-                DrawLine(ctx, atlas, world, start, length, x - o, y, k, oc);
-                DrawLine(ctx, atlas, world, start, length, x + o, y, k, oc);
-                DrawLine(ctx, atlas, world, start, length, x, y - o, k, oc);
-                DrawLine(ctx, atlas, world, start, length, x, y + o, k, oc);
+                DrawLine(ctx, line, world, x - o, y, k, oc);
+                DrawLine(ctx, line, world, x + o, y, k, oc);
+                DrawLine(ctx, line, world, x, y - o, k, oc);
+                DrawLine(ctx, line, world, x, y + o, k, oc);
             }
-            DrawLine(ctx, atlas, world, start, length, x, y, k, color);
+            DrawLine(ctx, line, world, x, y, k, color);
         }
         ctx.Record(Node, null, _text, world, minX, top - lines.Count * lineHeight, maxX, top, color.A);
     }
 
-    private void DrawLine(RenderContext ctx, GlyphAtlas atlas, in Matrix4x4 world, int start, int length, float x, float y, float k, Color color)
+    private static void DrawLine(RenderContext ctx, List<PlacedGlyph> line, in Matrix4x4 world, float x, float y, float k, Color color)
     {
-        foreach (var rune in _text.AsSpan(start, length).EnumerateRunes())
+        foreach (var (g, gx, gy, _, _) in line)
         {
-            var g = atlas.Get(rune.Value);
-            if (g.Texture != null)
-            {
-                var x0 = x + g.OffsetX * k;
-                var y1 = y - g.OffsetY * k;
-                var tw = (float)g.Texture.Width;
-                var th = (float)g.Texture.Height;
-                ctx.Quad(world, g.Texture, BlendMode.Alpha, x0, y1 - g.Height * k, x0 + g.Width * k, y1,
-                    g.X / tw, g.Y / th, (g.X + g.Width) / tw, (g.Y + g.Height) / th, color);
-            }
-            x += g.Advance * k;
+            if (g.Texture == null) continue;
+            var x0 = x + (gx + g.OffsetX) * k;
+            var y1 = y - (gy + g.OffsetY) * k;
+            var tw = (float)g.Texture.Width;
+            var th = (float)g.Texture.Height;
+            ctx.Quad(world, g.Texture, BlendMode.Alpha, x0, y1 - g.Height * k, x0 + g.Width * k, y1,
+                g.X / tw, g.Y / th, (g.X + g.Width) / tw, (g.Y + g.Height) / th, color);
         }
+    }
+
+    // The laid-out lines shaped once (and again only when the layout changes), not every frame.
+    private readonly List<(List<PlacedGlyph> Glyphs, float Advance)> _shaped = [];
+
+    private List<(List<PlacedGlyph> Glyphs, float Advance)> Shaped(GlyphAtlas atlas)
+    {
+        if (_shaped.Count == _lines.Count) return _shaped;
+        _shaped.Clear();
+        foreach (var (start, length, _) in _lines)
+        {
+            var glyphs = new List<PlacedGlyph>();
+            var advance = atlas.Shape(_text.AsSpan(start, length), glyphs);
+            _shaped.Add((glyphs, advance));
+        }
+        return _shaped;
     }
 
     private readonly List<(int Start, int Length, float Width)> _lines = [];
@@ -117,6 +131,7 @@ public sealed class Label : Component, IDrawable
         _laidOutMax = MaxWidth;
         _laidOutAtlas = atlas.PixelSize;
         _lines.Clear();
+        _shaped.Clear();
         var text = _text;
         var lineStart = 0;
         float width = 0;

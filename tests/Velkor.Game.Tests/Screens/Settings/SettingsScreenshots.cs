@@ -53,7 +53,7 @@ public class SettingsScreenshots
         Shot(h, "settings-calibration");
         calibration.Close();
         popup.OnClose();
-        foreach (var (language, name) in new[] { (LANGUAGE.KOREAN, "ko"), (LANGUAGE.JAPANESE, "ja"), (LANGUAGE.THAI, "th"), (LANGUAGE.RUSSIAN, "ru") })
+        foreach (var (language, name) in new[] { (LANGUAGE.KOREAN, "ko"), (LANGUAGE.JAPANESE, "ja"), (LANGUAGE.THAI, "th"), (LANGUAGE.RUSSIAN, "ru"), (LANGUAGE.INDIAN, "hi") })
         {
             LanguageChange.Apply(language);
             h.Headless.RunFrames(2);
