@@ -40,7 +40,9 @@ public static class Mp3Decoder
         // Sized for the whole song from its first frame (a few percent over for a varying bit rate), so a
         // song is not copied again and again as the list grows: those copies were most of a play's memory peak.
         var estimate = (long)((data.Length - pos) / (double)Math.Max(1, frame.FrameLength) * frame.SampleCount * channels * 1.03) + 1152 * 2;
-        var output = new List<float>(capacity: (int)Math.Clamp(estimate, 1 << 16, Math.Min(maxSamples + 1152L * channels, Array.MaxLength)));
+        // A limited decode may want fewer samples than the 64 K floor: the cap wins (Clamp throws when min > max).
+        var cap = Math.Min(maxSamples + 1152L * channels, Array.MaxLength);
+        var output = new List<float>(capacity: (int)Math.Clamp(estimate, Math.Min(1 << 16, cap), cap));
         var first = true;
         int skipFrames = 0, trimFrames = 0;
         var lastLength = frame.FrameLength;
