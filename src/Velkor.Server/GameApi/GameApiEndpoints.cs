@@ -17,6 +17,7 @@ public static class GameApiEndpoints
         AccountStore accounts, ScoreStore scores, PlayerStore players, Metrics.ServerMetrics metrics)
     {
         long startingDia = settings.StartingDiamonds ?? data.FirstDia;
+        var shop = new Shop(data, settings);
 
         app.MapApi(ApiRequests.AppVersion, _ =>
             Task.FromResult<ResRecord>(new Packet_ResAppVersion { ver = settings.AppVersion, url = settings.StoreUrl }));
@@ -50,13 +51,7 @@ public static class GameApiEndpoints
             if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids)
                 || !TryRequestId(call, out var requestId))
                 return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            long price = 0;
-            foreach (int id in ids)
-            {
-                if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType != ShopItemInfo.CONSUMABLE)
-                    return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-                price += item.PayCost;
-            }
+            if (shop.PriceOf(ids) is not long price) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
             var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted, requestId);
             return result.Res == ResCode.OK
                 ? new Packet_ResUseItem { item_ids = ids, dia = Dia(result.Dia) }
@@ -66,7 +61,7 @@ public static class GameApiEndpoints
         app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async uid =>
         {
             if (!TryRequestId(call, out var requestId)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            var result = await accounts.SpendAsync(uid, "battle", settings.BattleCost, call.Aborted, requestId);
+            var result = await accounts.SpendAsync(uid, "battle", shop.BattlePrice, call.Aborted, requestId);
             return result.Res == ResCode.OK ? new Packet_ResCashMulti { dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
@@ -74,21 +69,17 @@ public static class GameApiEndpoints
         {
             if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id) || !TryRequestId(call, out var requestId))
                 return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            if (!data.ShopItems.TryGetValue(id, out var item) || item.ItemType == ShopItemInfo.CONSUMABLE)
-                return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = item.OwnedOnce
-                ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, [id, .. item.PackItemIds], item.PayCost, call.Aborted)
-                : await accounts.SpendAsync(uid, "item:" + id, item.PayCost, call.Aborted, requestId);
+            if (shop.SaleOf(id) is not { } sale) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
+            var result = sale.Owns.Count > 0
+                ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, sale.Owns, sale.Price, call.Aborted)
+                : await accounts.SpendAsync(uid, "item:" + id, sale.Price, call.Aborted, requestId);
             return result.Res == ResCode.OK ? new Packet_ResBuyItem { item_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
 
         app.MapApi(ApiRequests.BuyMusic, call => WithAccount(call, accounts, async uid =>
         {
             if (!call.TryInt(FormFields.MusicId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            if (id > data.Songs.Count) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var song = data.Songs[id - 1];
-            // The music table prices the songs sold as packs; the setting prices any other song bought.
-            int price = song.PayCost > 0 ? song.PayCost : settings.SongPrice;
+            if (shop.SongPrice(id) is not int price) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
             var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], price, call.Aborted);
             return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
         }));
