@@ -170,6 +170,25 @@ public sealed class PlayRun
         return TuneOf(segTime, segTune, speed, time);
     }
 
+    /// <summary>The play-clock time at which a tune is reached, from the start of the play through its speed notes
+    /// (a tune behind a speed of 0 is never reached: infinity).</summary>
+    public double TimeAtTune(double tune)
+    {
+        double segTime = START_TUNE * _timePerTune, segTune = START_TUNE;
+        var speed = 1f;
+        foreach (var note in _speedNotes)
+        {
+            if (note.Position > tune) break;
+            var at = ReachTime(segTime, segTune, speed, note.Position);
+            if (note.Position < segTune) continue;
+            segTime = at;
+            segTune = note.Position;
+            speed = note.data;
+        }
+        if (tune <= segTune) return segTime;
+        return speed > 0 ? segTime + (tune - segTune) * _timePerTune / speed : double.PositiveInfinity;
+    }
+
     private double TuneOf(double segTime, double segTune, float speed, double time) =>
         speed > 0 ? segTune + (time - segTime) * speed / _timePerTune : segTune;
 

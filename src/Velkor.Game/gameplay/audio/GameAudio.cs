@@ -75,6 +75,9 @@ public sealed class GameAudio : Component
     public void PlayFromNote(double notePosition) =>
         StartMusic(UserInfo.I.GetSync() / 1000f, _noteController?.SecondsSinceTune(notePosition) ?? 0);
 
+    /// <summary>The music as it would be heard this many seconds after its note crossed the line (a skip in a watched play).</summary>
+    public void PlayFromCrossing(double secondsSinceCrossing) => StartMusic(UserInfo.I.GetSync() / 1000f, secondsSinceCrossing);
+
     // A negative position is a delayed start, counted by the mixer to the sample.
     private void StartMusic(float sync, double sinceCrossing)
     {

@@ -473,6 +473,85 @@ public sealed class NoteController : Component
         if (run.IsOver) Stop();
     }
 
+    /// <summary>A lane key at a play-clock time given as such: a watched replay's recorded time, taken as it is.</summary>
+    public void FeedRecorded(int keyIndex, bool down, double songSeconds) => SetKey(keyIndex, down, songSeconds);
+
+    /// <summary>
+    /// Moves the play to a play-clock time by judging it again from its start: a new run fed every event before the
+    /// time (the screen is told only the state reached), the stage rebuilt from it, the auto notes behind it left
+    /// unsounded and the music moved there. Skipping back and forward both land where playing through would.
+    /// </summary>
+    public void SeekTo(double songSeconds, IReadOnlyList<LaneEvent> events)
+    {
+        if (_modeInfo == null || _userInfo == null || _judgement is not VkJudgement old || _run == null) return;
+        var screen = old._judgementDelegate;
+        var judgement = new VkJudgement(_keyCount, _userInfo.game_wholeNote, JUDGEMENT_TUNE_LENGTH, null)
+        {
+            sendBattleMessage = old.sendBattleMessage,
+        };
+        judgement._fever!.onFeverEndSound = null;
+        var run = new PlayRun(_modeInfo, _bpm, judgement.Rules, keepGrades: true) { onPressHit = RecordHit };
+        _userInfo.my_Result_Info.hitOffsets.Reset();
+        foreach (var e in events)
+        {
+            if (e.Time >= songSeconds) break;
+            run.Feed(e);
+        }
+        run.Advance(songSeconds);
+        run.onLaneEvent = _run.onLaneEvent;
+        judgement._fever.onFeverEndSound = old._fever?.onFeverEndSound;
+        judgement._judgementDelegate = screen;
+        _judgement = judgement;
+        _run = run;
+        ClearStage();
+        InitNote();
+        _songTime = Math.Max(songSeconds, run.Time);
+        _lastTime = _runningSince = Now;
+        FollowRun();
+        _playTime = _playTune * _timePerTune;
+        for (var lane = 0; lane < _shown.Length; lane++)
+            while (_shown[lane] < run.Entered(lane).Count) ShowLaneNote(lane);
+        SkipPassed(_nextTempo);
+        SkipPassed(_nextSpeed);
+        double? music = null;
+        foreach (var cursor in _arrayNextAutoNote!) music = SkipPassed(cursor) ?? music;
+        if (music is { } crossing) _gameAudio?.PlayFromCrossing((_songTime - run.TimeAtTune(crossing)) / Math.Max(1, _userInfo._iGameSlowRate));
+        else _gameAudio?.Stop();
+        if (_isPause) _gameAudio?.Pause();
+        screen?.OnLife(judgement._life!._lifePoint, judgement._life._maxLifePoint);
+        screen?.OnFever(judgement._fever._feverPoint, false);
+        screen?.OnScore(judgement._score!._totalScore, judgement._score._comboCount);
+        if (!run.IsOver) return;
+        Stop();
+        screen?.OnEndGame(run.IsGameOver);
+    }
+
+    // Every note on stage back to its pool.
+    private void ClearStage()
+    {
+        foreach (var list in new[] { _listPlayingTempo, _listPlayingSpeed, _listPlayingNote, _listPlayingAutoNote })
+        {
+            if (list == null) continue;
+            foreach (var note in list) ReturnNote(note);
+            list.Clear();
+        }
+    }
+
+    // Moves an undrawn track's cursor past the notes already behind the line; the position of the last music
+    // note among them, if any.
+    private double? SkipPassed(PlayTrackInfo? cursor)
+    {
+        double? music = null;
+        while (cursor is { IsExhausted: false } && cursor.nextNote!.Position <= _playTune)
+        {
+            var n = cursor.nextNote;
+            if (n.data >= 0 && _dicAudio!.TryGetValue((int)n.data, out var clip) && clip != null && clip.Name.Contains(".mp3", StringComparison.Ordinal))
+                music = n.Position;
+            cursor.Advance();
+        }
+        return music;
+    }
+
     /// <summary>A pressed hit's distance from the line, in real seconds at the current scroll rate.</summary>
     private void RecordHit(StageNote note, double songSeconds)
     {
