@@ -4,6 +4,7 @@ using System.Text;
 using Velkor.Protocol;
 using Velkor.Protocol.CloudDb;
 using Velkor.Server;
+using Velkor.Server.Data;
 
 namespace Velkor.LoadTest;
 
@@ -46,6 +47,18 @@ public static class LoadGenerator
                 NodePath.Of("2_user_mymusic", p.PlayerId, "mymusic"),
                 DbValue.Object(("neon_harbor", DbValue.Of(1L)), ("paper_comets", DbValue.Of(2L)), ("glass_circuit", DbValue.Of(3L))))));
 
+            // Each player's plays of the three charts, judged by the rules up front (the server judges them again).
+            progress?.WriteLine("recording a play of each chart per player");
+            var data = ShippedData.Load(ShippedData.DefaultFolder);
+            Parallel.ForEach(players, p =>
+            {
+                foreach (var chart in Charts)
+                {
+                    var (bytes, total) = PlayReplays.Make(data, chart, p.PlayerId, p.Nick, seed: p.GetHashCode(), jitterMs: 10 + p.PlayerId.Length % 50);
+                    lock (p.Plays) p.Plays[chart] = (ReplayField.Write(bytes), total);
+                }
+            });
+
             progress?.WriteLine("phase: bare endpoint");
             var bareLog = new LatencyLog("bare Kestrel endpoint");
             string form = FormCodec.Write(ApiRequests.ScoreUpdate.Fields.Select(f => KeyValuePair.Create(f, (string?)"1")));
@@ -71,7 +84,7 @@ public static class LoadGenerator
             var scoreLog = new LatencyLog("score update + top five");
             var scoreTime = await PhaseAsync(options, scoreLog, players, async (p, log, random) =>
             {
-                var reply = await p.ScoreUpdateAsync(Charts[random.Next(Charts.Length)], random.Next(400_000), log);
+                var reply = await p.ScoreUpdateAsync(Charts[random.Next(Charts.Length)], log);
                 if (log is not null && reply.res == ResCode.OK && reply.scores.Length == 0) log.Error();
             });
 

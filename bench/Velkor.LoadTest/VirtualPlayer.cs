@@ -36,9 +36,16 @@ public sealed class VirtualPlayer(HttpClient http, int index)
         await PostAsync<Packet_ResAccountDiamond>(ApiRequests.AccountDiamond, diamond);
     }
 
-    public Task<Packet_ResScoreUpdate> ScoreUpdateAsync(string chartId, int score, LatencyLog? log) =>
-        PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, log, (FormFields.MusicNoteId, chartId), (FormFields.Score, score.ToString()),
-            (FormFields.NickName, Nick), (FormFields.Country, "KR"));
+    /// <summary>This player's plays, one per chart: the replay field and the total the rules give it.</summary>
+    public Dictionary<string, (string Field, int Total)> Plays { get; } = [];
+
+    /// <summary>A score update with the player's replay of the chart, as the game sends it after a play.</summary>
+    public Task<Packet_ResScoreUpdate> ScoreUpdateAsync(string chartId, LatencyLog? log)
+    {
+        var (field, total) = Plays[chartId];
+        return PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, log, (FormFields.MusicNoteId, chartId), (FormFields.Score, total.ToString()),
+            (FormFields.NickName, Nick), (FormFields.Country, "KR"), (FormFields.Replay, field));
+    }
 
     public async Task<bool> IncrementAsync(NodePath node, LatencyLog log)
     {
@@ -80,7 +87,8 @@ public sealed class VirtualPlayer(HttpClient http, int index)
             FormFields.PlayerId => PlayerId,
             FormFields.AccountUid => _uid.ToString(),
             _ => fields.FirstOrDefault(f => f.Name == name).Value ?? "",
-        }))));
+        }))).Concat(api.Optional.Where(o => fields.Any(f => f.Name == o)) // optional fields go after the catalogue's
+            .Select(o => KeyValuePair.Create(o, (string?)fields.First(f => f.Name == o).Value))));
         using var request = new HttpRequestMessage(HttpMethod.Post, api.Path)
         {
             Content = new StringContent(form, Encoding.UTF8, FormCodec.CONTENT_TYPE),

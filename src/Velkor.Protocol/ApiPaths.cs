@@ -17,6 +17,9 @@ public static class ApiPaths
     public const string BuyMusic = "/velkor/api/game/buy/music";
     public const string ScoreUpdate = "/velkor/api/game/play/score/update";
     public const string ScoreTops = "/velkor/api/game/play/score/tops";
+    /// <summary>GET with the session token, "?music_note_id=ID&amp;rank=N": the replay of the Nth of the chart's top
+    /// five (the replay file's bytes), 404 when there is none.</summary>
+    public const string ScoreReplay = "/velkor/api/game/play/score/replay";
 
     // Game-services account: form-encoded POST, JSON reply with "res".
     public const string SignIn = "/velkor/services/signin";

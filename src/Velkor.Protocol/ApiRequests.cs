@@ -16,7 +16,7 @@ public static class ApiRequests
     public static readonly ApiRequest BuyItem = new(ApiPaths.BuyItem, [F.OsType, F.PlayerId, F.AccountUid, F.ItemId]) { Optional = [F.RequestId] };
     public static readonly ApiRequest BuyMusic = new(ApiPaths.BuyMusic, [F.OsType, F.PlayerId, F.AccountUid, F.MusicId]) { Optional = [F.RequestId] };
     public static readonly ApiRequest ScoreUpdate = new(ApiPaths.ScoreUpdate,
-        [F.OsType, F.PlayerId, F.AccountUid, F.MusicNoteId, F.Score, F.NickName, F.Country]);
+        [F.OsType, F.PlayerId, F.AccountUid, F.MusicNoteId, F.Score, F.NickName, F.Country]) { Optional = [F.Replay] };
     public static readonly ApiRequest ScoreTops = new(ApiPaths.ScoreTops, [F.OsType, F.PlayerId, F.AccountUid, F.MusicNoteId]);
 
     public static readonly ApiRequest SignIn = new(ApiPaths.SignIn, [F.NickName]);

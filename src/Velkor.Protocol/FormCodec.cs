@@ -21,10 +21,14 @@ public static class FormCodec
 
     /// <summary>Reads a body written by <see cref="Write"/>. False for a body over the size limit, a name given
     /// twice or a bad escape; "+" reads as a space, as browsers write it.</summary>
-    public static bool TryRead(string body, out Dictionary<string, string> fields)
+    public static bool TryRead(string body, out Dictionary<string, string> fields) => TryRead(body, Limits.MAX_FORM_BYTES, out fields);
+
+    /// <summary>As <see cref="TryRead(string, out Dictionary{string, string})"/> with another size limit (a score
+    /// update with its replay).</summary>
+    public static bool TryRead(string body, int maxBytes, out Dictionary<string, string> fields)
     {
         fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (body.Length > Limits.MAX_FORM_BYTES) return false;
+        if (body.Length > maxBytes) return false;
         if (body.Length == 0) return true;
         foreach (var pair in body.Split('&'))
         {

@@ -16,6 +16,11 @@ public static class FormFields
     /// <summary>Optional on buy-item, purchase-ingame and cash-multi: a text of the client's choosing, new for each purchase
     /// and the same when the purchase is sent again, so a repeat is charged once.</summary>
     public const string RequestId = "request_id";
+    /// <summary>On score update: the play's replay file, base64url (<see cref="ReplayField"/>). The server judges it
+    /// again and keeps the score it finds, never the claimed one.</summary>
+    public const string Replay = "replay";
+    /// <summary>On the replay download: the place (1 to 5) in the chart's top five.</summary>
+    public const string Rank = "rank";
 
     public const string LeaderboardId = "leaderboard_id";
     public const string AchievementId = "achievement_id";

@@ -14,4 +14,8 @@ public static class Limits
     public const int MAX_DB_VALUE_BYTES = 8 * 1024;
     public const int LEADERBOARD_TOP = 50;
     public const int SCORE_TOPS = 5;
+    /// <summary>A replay a score update may carry: a dense two-minute chart is under 10 KB.</summary>
+    public const int MAX_REPLAY_BYTES = 128 * 1024;
+    /// <summary>A score update's form with its replay (base64: 4 characters per 3 bytes).</summary>
+    public const int MAX_SCORE_FORM_BYTES = MAX_FORM_BYTES + (MAX_REPLAY_BYTES + 2) / 3 * 4;
 }

@@ -27,6 +27,9 @@ public static class ResCode
     public const int REWARD_LIMIT = 10;
     /// <summary>Too many sign-ins from this address, or writes with this session, in a short time; later ones pass.</summary>
     public const int TOO_MANY_REQUESTS = 11;
+    /// <summary>A score whose replay is missing, unreadable, of another chart or player, or does not judge again to
+    /// the claimed total; or a score node above the player's verified best.</summary>
+    public const int UNVERIFIED_SCORE = 12;
     /// <summary>The server could not complete the request (its database failed); retrying may succeed.</summary>
     public const int SERVER_ERROR = 99;
 
@@ -45,6 +48,7 @@ public static class ResCode
         ALREADY_OWNED => "already owned",
         REWARD_LIMIT => "advert reward limit",
         TOO_MANY_REQUESTS => "too many requests",
+        UNVERIFIED_SCORE => "score not verified",
         SERVER_ERROR => "server error",
         _ => "res " + res,
     };

@@ -116,10 +116,12 @@ public static class ServerHost
         var accounts = new AccountStore(db, clock);
         var players = new PlayerStore(db, clock);
         var boards = new LeaderboardStore(db);
-        app.MapGameApi(data, options.Settings, accounts, new ScoreStore(db, clock), players, metrics);
+        var scores = new ScoreStore(db, clock);
+        app.MapGameApi(data, options.Settings, accounts, scores, players, new ScoreVerifier(options.ShippedDir, data.Rules), metrics,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Scores"));
         app.MapAccounts(data, names, players, sessions, boards,
             new AchievementStore(db, clock), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velkor.Server.Analytics"));
-        app.MapCloudDb(new CloudStore(db), sessions, data, players, accounts, boards, clock, metrics);
+        app.MapCloudDb(new CloudStore(db), sessions, data, players, accounts, scores, boards, clock, metrics);
         app.UsePackAccess(data, sessions, accounts);
         // The generated folder (priced songs' packs, previews, jackets) first, then the packaged files.
         if ((options.GeneratedContentDir ?? ContentEndpoints.GeneratedRoot()) is { Length: > 0 } generated)

@@ -51,25 +51,30 @@ public class AccountsTests
     {
         await using var server = await TestServer.StartAsync(backend);
         var players = new List<GameClient>();
-        foreach (var (nick, score) in new[] { ("A", 300), ("B", 500), ("C", 300), ("D", 100) })
+        var best = new Dictionary<string, int>();
+        foreach (var (nick, jitter) in new[] { ("A", 60.0), ("B", 0.0), ("C", 60.0), ("D", 120.0) })
         {
             var p = await server.Client().LoginAsync(nick);
-            Assert.Equal(ResCode.OK, (await p.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-                (F.MusicNoteId, "Neon Harbor_4_2"), (F.Score, score), (F.NickName, nick), (F.Country, "KR"))).res);
+            var (reply, total) = await p.PlayAsync("Neon Harbor_4_2", seed: 1, jitterMs: jitter);
+            Assert.Equal(ResCode.OK, reply.res);
+            best[nick] = total;
             players.Add(p);
         }
         // The best of all charts counts; what a game submits changes nothing.
-        await players[3].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-            (F.MusicNoteId, "Neon Harbor_4_1"), (F.Score, 50), (F.NickName, "D"), (F.Country, "KR"));
+        var (_, other) = await players[3].PlayAsync("Neon Harbor_4_1", seed: 1, jitterMs: 120);
+        best["D"] = Math.Max(best["D"], other);
         Assert.Equal(ResCode.OK, (await players[1].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit,
             (F.LeaderboardId, LeaderboardIds.BEST_SCORE), (F.Score, int.MaxValue))).res);
         await players[3].PostAsync<ResRecord>(ApiRequests.LeaderboardSubmit, (F.LeaderboardId, LeaderboardIds.WIN_POINTS), (F.Score, int.MaxValue));
         // Total plays follow the play counter.
         for (int i = 0; i < 4; i++) await players[3].IncrementAsync(NodePath.Of(CloudDbRules.USER_PLAY, players[3].PlayerId));
 
-        var best = await players[3].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.BEST_SCORE));
-        Assert.Equal(["B:1:500", "A:2:300", "C:2:300", "D:4:100"], best.entries.Select(e => $"{e.nick_name}:{e.rank}:{e.score}"));
-        Assert.Equal((4, 100L), (best.my_rank, best.my_score));
+        var board = await players[3].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.BEST_SCORE));
+        // A and C played alike (the same seed and offsets): equal scores share a rank, the earlier first.
+        var order = best.OrderByDescending(b => b.Value).ThenBy(b => b.Key).ToList();
+        var ranks = order.Select(b => 1 + order.Count(o => o.Value > b.Value));
+        Assert.Equal(order.Zip(ranks, (b, r) => $"{b.Key}:{r}:{b.Value}"), board.entries.Select(e => $"{e.nick_name}:{e.rank}:{e.score}"));
+        Assert.Equal(1 + order.Count(o => o.Value > best["D"]), board.my_rank);
         var plays = await players[0].PostAsync<LeaderboardReply>(ApiRequests.LeaderboardTop, (F.LeaderboardId, LeaderboardIds.TOTAL_PLAYS));
         Assert.Equal(4, Assert.Single(plays.entries).score);
         Assert.Equal(0, plays.my_rank);

@@ -58,7 +58,10 @@ public class CloudDbTests
         var annScore = NodePath.Of(CHART, ann.PlayerId);
         var annMusic = NodePath.Of(CloudDbRules.MY_MUSIC, ann.PlayerId, "mymusic", "neon_harbor");
         var annPlays = NodePath.Of(CloudDbRules.USER_PLAY, ann.PlayerId);
-        Assert.Equal(ResCode.OK, await ann.SetAsync(annScore, DbValue.Object(("score", DbValue.Of(5000)), ("nick", DbValue.Of("Ann")))));
+        // The chart's score node holds no more than the verified best (a score update with its replay first).
+        int verified = (await ann.PlayAsync(CHART, jitterMs: 30)).Total;
+        Assert.Equal(ResCode.UNVERIFIED_SCORE, await ann.SetAsync(annScore, DbValue.Object(("score", DbValue.Of(verified + 1)), ("nick", DbValue.Of("Ann")))));
+        Assert.Equal(ResCode.OK, await ann.SetAsync(annScore, DbValue.Object(("score", DbValue.Of(verified)), ("nick", DbValue.Of("Ann")))));
         Assert.Equal(ResCode.OK, await ann.SetAsync(annMusic, DbValue.Of(1L)));
         Assert.Equal(1, (await ann.IncrementAsync(annPlays)).value!.Integer);
 
@@ -78,7 +81,7 @@ public class CloudDbTests
         Assert.Equal(ResCode.NOT_SIGNED_IN, (await bob.ReadAsync(annScore)).res);
 
         var score = (await ann.ReadAsync(annScore)).value!;
-        Assert.Equal((5000L, "Ann"), (score.Child("score")!.Integer, score.Child("nick")!.Text));
+        Assert.Equal(((long)verified, "Ann"), (score.Child("score")!.Integer, score.Child("nick")!.Text));
         Assert.True((await ann.ReadAsync(annMusic)).exists);
         Assert.Equal(1, (await ann.ReadAsync(annPlays)).value!.Integer);
     }

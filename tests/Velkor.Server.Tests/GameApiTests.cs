@@ -44,10 +44,9 @@ public class GameApiTests
         Assert.Equal(new[] { 5010 }, (await ann.PostAsync<Packet_ResAccountSkins>(ApiRequests.AccountSkins)).skins);
         Assert.Equal(new[] { 2, 24 }, (await ann.PostAsync<Packet_ResAccountMusics>(ApiRequests.AccountMusics)).musics);
 
-        var update = await ann.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-            (F.MusicNoteId, CHART), (F.Score, 484440), (F.NickName, "Ann"), (F.Country, "KR"));
+        var (update, total) = await ann.PlayAsync(CHART);
         var row = Assert.Single(update.scores);
-        Assert.Equal((484440, "Ann", "KR"), (row.score, row.nick_name, row.country));
+        Assert.Equal((total, "Ann", "KR"), (row.score, row.nick_name, row.country));
         Assert.Single((await ann.PostAsync<Packet_ResScoreTops>(ApiRequests.ScoreTops, (F.MusicNoteId, CHART))).scores);
     }
 
@@ -131,17 +130,18 @@ public class GameApiTests
         await using var server = await TestServer.StartAsync(backend);
         var players = new List<GameClient>();
         for (int i = 0; i < 7; i++) players.Add(await server.Client().LoginAsync("P" + i));
-        for (int i = 0; i < 7; i++)
-            await players[i].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-                (F.MusicNoteId, CHART), (F.Score, 1000 * (i + 1)), (F.NickName, "P" + i), (F.Country, "KR"));
+        // Plays further and further off the notes score lower and lower.
+        var totals = new int[7];
+        for (int i = 0; i < 7; i++) totals[i] = (await players[i].PlayAsync(CHART, seed: i, jitterMs: 15 * (7 - i))).Total;
         // A lower score later changes nothing; a higher one moves the player up.
-        await players[6].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-            (F.MusicNoteId, CHART), (F.Score, 1), (F.NickName, "P6"), (F.Country, "KR"));
-        var top = await players[0].PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate,
-            (F.MusicNoteId, CHART), (F.Score, 6500), (F.NickName, "P0"), (F.Country, "JP"));
+        await players[6].PlayAsync(CHART, seed: 99, jitterMs: 150);
+        var (top, better) = await players[0].PlayAsync(CHART, seed: 100, jitterMs: 0);
 
-        Assert.Equal([7000, 6500, 6000, 5000, 4000], top.scores.Select(s => s.score));
-        Assert.Equal(["P6", "P0", "P5", "P4", "P3"], top.scores.Select(s => s.nick_name));
+        // Equal scores: the one reached first stays ahead (P0's better play came last).
+        var expected = totals.Select((t, i) => (Score: i == 0 ? Math.Max(t, better) : t, Nick: "P" + i, At: i == 0 && better > t ? 7 : i))
+            .OrderByDescending(e => e.Score).ThenBy(e => e.At).Take(5).ToList();
+        Assert.Equal(expected.Select(e => e.Score), top.scores.Select(s => s.score));
+        Assert.Equal(expected.Select(e => e.Nick), top.scores.Select(s => s.nick_name));
         foreach (var p in players) p.Dispose();
     }
 }

@@ -103,6 +103,21 @@ public sealed class GameClient(string baseUrl) : IDisposable
 
     public HttpClient Http => _http;
 
+    /// <summary>A score update as the game sends it: the score with a replay of a play of this player (seeded
+    /// presses, <paramref name="jitterMs"/> off the notes), its total the one the rules give; or another claimed
+    /// total, or another player's or chart's replay, as a cheat would.</summary>
+    public async Task<(Packet_ResScoreUpdate Reply, int Total)> PlayAsync(string chartId, int seed = 0, double jitterMs = 0,
+        int? claim = null, string? replayPlayer = null, string? replayChart = null, string? nick = null, int? accountUid = null)
+    {
+        var (bytes, total) = Velkor.LoadTest.PlayReplays.Make(Matchmaking.MatchWorld.Data, replayChart ?? chartId, replayPlayer ?? PlayerId,
+            NickName, seed, jitterMs);
+        if (claim is { } claimed) bytes = Velkor.LoadTest.PlayReplays.Claiming(bytes, claimed);
+        var reply = await PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, (FormFields.MusicNoteId, chartId),
+            (FormFields.Score, claim ?? total), (FormFields.NickName, nick ?? NickName), (FormFields.Country, "KR"),
+            (FormFields.Replay, ReplayField.Write(bytes)), (FormFields.AccountUid, accountUid ?? AccountUid));
+        return (reply, total);
+    }
+
     private async Task<string> SendAsync(HttpRequestMessage request)
     {
         if (Token is not null) request.Headers.Authorization = new AuthenticationHeaderValue(FormFields.BearerScheme, Token);

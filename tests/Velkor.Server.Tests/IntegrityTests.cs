@@ -55,9 +55,50 @@ public class IntegrityTests
         foreach (var node in new[] { priced, free, NodePath.Of(CloudDbRules.USER_PLAY, cheat.PlayerId) })
             Assert.False((await victim.ReadAsync(node)).exists, node.Text);
 
-        // The honest forms still pass: the own name on a free chart.
-        Assert.Equal(ResCode.OK, (await Update(FREE_CHART, 1000, "Cheat")).res);
-        Assert.Equal(ResCode.OK, await cheat.SetAsync(free, Node(1000, "Cheat")));
+        // The honest forms still pass: a real play under the own name on a free chart.
+        var (honest, total) = await cheat.PlayAsync(FREE_CHART, jitterMs: 30);
+        Assert.Equal(ResCode.OK, honest.res);
+        Assert.Equal(ResCode.OK, await cheat.SetAsync(free, Node(total, "Cheat")));
+    }
+
+    /// <summary>A replayed real play is ranked at the score the server judges it to; the same replay claiming one
+    /// point more, another player's or chart's replay, or none at all, is refused with nothing stored; the best
+    /// play's replay is served to anyone signed in.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Scores_are_what_their_replays_judge_to(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        using var ann = await server.Client().LoginAsync("Ann");
+        using var bob = await server.Client().LoginAsync("Bob");
+        var (_, real) = await ann.PlayAsync(FREE_CHART, seed: 3, jitterMs: 40, claim: null);
+
+        var cheats = new (string Attack, Func<Task<int>> Send)[]
+        {
+            ("the total raised by 1", async () => (await bob.PlayAsync(FREE_CHART, seed: 3, jitterMs: 40, claim: real + 1)).Reply.res),
+            ("another player's replay", async () => (await bob.PlayAsync(FREE_CHART, seed: 3, jitterMs: 40, replayPlayer: ann.PlayerId)).Reply.res),
+            ("another chart's replay", async () => (await bob.PlayAsync(FREE_CHART, seed: 3, replayChart: "Neon Harbor_4_1")).Reply.res),
+            ("no replay", async () => (await bob.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, (F.MusicNoteId, FREE_CHART),
+                (F.Score, 1000), (F.NickName, "Bob"), (F.Country, "KR"))).res),
+            ("a broken replay", async () => (await bob.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, (F.MusicNoteId, FREE_CHART),
+                (F.Score, 1000), (F.NickName, "Bob"), (F.Country, "KR"), (F.Replay, "AAAA"))).res),
+        };
+        foreach (var (attack, send) in cheats) Assert.Equal((attack, ResCode.UNVERIFIED_SCORE), (attack, await send()));
+        var top = await bob.PostAsync<Packet_ResScoreTops>(ApiRequests.ScoreTops, (F.MusicNoteId, FREE_CHART));
+        Assert.Equal([("Ann", real)], top.scores.Select(s => (s.nick_name, s.score)));
+
+        // The honest replay of Bob's own play, and the replay of the best served back.
+        var (honest, bobs) = await bob.PlayAsync(FREE_CHART, seed: 3, jitterMs: 40);
+        Assert.Equal((ResCode.OK, real), (honest.res, bobs));
+        using var request = new HttpRequestMessage(HttpMethod.Get, ApiPaths.ScoreReplay + "?music_note_id=" + Uri.EscapeDataString(FREE_CHART) + "&rank=1");
+        using var anonymous = await bob.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
+        using var signed = new HttpRequestMessage(HttpMethod.Get, request.RequestUri);
+        signed.Headers.Authorization = new AuthenticationHeaderValue(F.BearerScheme, bob.Token);
+        using var served = await bob.Http.SendAsync(signed);
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+        var replay = Velkor.Rules.Replays.ReplayCodec.Read(await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal((ann.PlayerId, real), (replay.PlayerId, replay.Claimed.TotalScore));
     }
 
     [SkippableTheory]

@@ -30,10 +30,9 @@ public class ScaleOutTests
         Assert.Equal(100, (await onA.ReadAsync(counter)).value!.Integer);
         Assert.Equal(100, (await onB.ReadAsync(counter)).value!.Integer);
 
-        await onB.PostAsync<Packet_ResScoreUpdate>(ApiRequests.ScoreUpdate, (F.PlayerId, onA.PlayerId), (F.AccountUid, uid),
-            (F.MusicNoteId, "Neon Harbor_4_2"), (F.Score, 4242), (F.NickName, "Ann"), (F.Country, "KR"));
-        var top = await onA.PostAsync<Packet_ResScoreTops>(ApiRequests.ScoreTops, (F.PlayerId, onA.PlayerId), (F.AccountUid, uid),
+        var (_, total) = await onA.PlayAsync("Neon Harbor_4_2", jitterMs: 20, accountUid: uid);
+        var top = await onB.PostAsync<Packet_ResScoreTops>(ApiRequests.ScoreTops, (F.PlayerId, onA.PlayerId), (F.AccountUid, uid),
             (F.MusicNoteId, "Neon Harbor_4_2"));
-        Assert.Equal(4242, Assert.Single(top.scores).score);
+        Assert.Equal(total, Assert.Single(top.scores).score);
     }
 }

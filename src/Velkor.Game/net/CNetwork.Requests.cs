@@ -166,13 +166,14 @@ public sealed partial class CNetwork
             r => onAnswer(Answer<Packet_ResBuyMusic>("[ResBuyMusic]", r)), bShowImg: true);
     }
 
-    public void ReqScoreUpdate(string strNickname, int iAccountID, string iMusicNoteID, int iScore, string strCountry, Action<Packet_ResScoreUpdate?>? onReply = null)
+    public void ReqScoreUpdate(string strNickname, int iAccountID, string iMusicNoteID, int iScore, string strCountry,
+        Action<Packet_ResScoreUpdate?>? onReply = null, byte[]? replay = null)
     {
         DEBUG.Log("[ReqScoreUpdate]");
         SendPacket(new Packet_ReqScoreUpdate
         {
             os_type = _strOSType, player_id = _strPlayerID, account_uid = iAccountID,
-            music_note_id = iMusicNoteID, score = iScore, nick_name = strNickname, country = strCountry,
+            music_note_id = iMusicNoteID, score = iScore, nick_name = strNickname, country = strCountry, replay = replay ?? [],
         }, r => Finish("[ResScoreUpdate]", r, onReply));
     }
 

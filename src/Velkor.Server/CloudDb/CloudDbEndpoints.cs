@@ -21,7 +21,7 @@ public static class CloudDbEndpoints
     private const int MAX_LIMIT = 1000;
 
     public static void MapCloudDb(this IEndpointRouteBuilder app, CloudStore store, Sessions sessions, ShippedData data,
-        PlayerStore players, AccountStore accounts, LeaderboardStore boards, TimeProvider clock, Metrics.ServerMetrics metrics)
+        PlayerStore players, AccountStore accounts, ScoreStore scores, LeaderboardStore boards, TimeProvider clock, Metrics.ServerMetrics metrics)
     {
         string pattern = ApiPaths.CloudDb + "/{**node}";
 
@@ -29,7 +29,8 @@ public static class CloudDbEndpoints
         async Task<CloudWriter> WriterAsync(NodePath path, string player, CancellationToken ct) =>
             data.Charts.TryGetValue(path.Segments[0], out var chart)
                 ? new CloudWriter(player, await players.NickNameAsync(player, ct),
-                    chart.Song.PayCost > 0 && await accounts.PlayerOwnsAsync(player, AccountStore.MUSIC, chart.Song.MusicId, ct))
+                    chart.Song.PayCost > 0 && await accounts.PlayerOwnsAsync(player, AccountStore.MUSIC, chart.Song.MusicId, ct),
+                    await scores.BestAsync(chart.Id, player, ct))
                 : new CloudWriter(player);
 
         app.MapGet(pattern, (HttpContext http) => Run(http, sessions, async (path, player) =>

@@ -9,8 +9,9 @@ namespace Velkor.Server.CloudDb;
 /// under their own player id:
 /// "2_user_mymusic/ME/mymusic/FILE" as the moment a song was added; "1_user_play/ME" as a count, only by
 /// increments of one play (it is the total-plays leaderboard);
-/// "CHART/ME" as {"score", "nick"} with the score within the chart's limit, the player's own signed-in
-/// nickname, on a chart that is free or bought; the shared "0_total_play/SONG" only by increments of one play. Anything else is refused.</summary>
+/// "CHART/ME" as {"score", "nick"} with the score within the chart's limit and not above the player's verified
+/// best (a score update with its replay comes first), the player's own signed-in nickname, on a chart that is
+/// free or bought; the shared "0_total_play/SONG" only by increments of one play. Anything else is refused.</summary>
 public static class CloudDbRules
 {
     public const string MY_MUSIC = "2_user_mymusic";
@@ -93,7 +94,8 @@ public static class CloudDbRules
     private static int CheckScoreChild(string key, DbValue value, ChartInfo chart, CloudWriter writer) => key switch
     {
         SCORE when value.Kind != DbValueKind.Integer || value.Integer < 0 => ResCode.BAD_FORM,
-        SCORE => value.Integer <= chart.MaxScore ? ResCode.OK : ResCode.IMPLAUSIBLE_SCORE,
+        SCORE when value.Integer > chart.MaxScore => ResCode.IMPLAUSIBLE_SCORE,
+        SCORE => value.Integer <= (writer.VerifiedBest ?? -1) ? ResCode.OK : ResCode.UNVERIFIED_SCORE,
         NICK when value.Kind != DbValueKind.Text => ResCode.BAD_FORM,
         NICK => value.Text == writer.NickName ? ResCode.OK : ResCode.FORBIDDEN,
         _ => ResCode.FORBIDDEN,

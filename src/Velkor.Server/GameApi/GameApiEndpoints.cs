@@ -1,4 +1,7 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Velkor.Protocol;
 using Velkor.Server.Accounts;
 using Velkor.Server.Data;
@@ -14,7 +17,7 @@ public static class GameApiEndpoints
     private const int MAX_REQUEST_ID = 64;
 
     public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
-        AccountStore accounts, ScoreStore scores, PlayerStore players, Metrics.ServerMetrics metrics)
+        AccountStore accounts, ScoreStore scores, PlayerStore players, ScoreVerifier verifier, Metrics.ServerMetrics metrics, ILogger log)
     {
         long startingDia = settings.StartingDiamonds ?? data.FirstDia;
         var shop = new Shop(data, settings);
@@ -89,7 +92,7 @@ public static class GameApiEndpoints
             var reply = await WithAccount(call, accounts, uid => ScoreUpdateAsync(call, uid));
             metrics.Score(reply.res == ResCode.OK, "score_update");
             return reply;
-        });
+        }, Limits.MAX_SCORE_FORM_BYTES);
 
         async Task<ResRecord> ScoreUpdateAsync(ApiCall call, int uid)
         {
@@ -104,11 +107,36 @@ public static class GameApiEndpoints
             if (await players.NickNameAsync(call.PlayerId, call.Aborted) != nick) return ApiEndpoints.Refuse(ResCode.FORBIDDEN);
             if (chart.Song.PayCost > 0 && !await accounts.PlayerOwnsAsync(call.PlayerId, AccountStore.MUSIC, chart.Song.MusicId, call.Aborted))
                 return ApiEndpoints.Refuse(ResCode.FORBIDDEN);
+            // The score is what the replay judges to on our copy of the chart, never the number sent.
+            if (!ReplayField.TryRead(call.Raw(FormFields.Replay), out var replay))
+            {
+                log.LogWarning("score of player {Player} on {Chart} refused: no readable replay", call.PlayerId, chartId);
+                return ApiEndpoints.Refuse(ResCode.UNVERIFIED_SCORE);
+            }
+            var (res, judged, why) = verifier.Verify(chart, call.PlayerId, score, replay);
+            if (res != ResCode.OK)
+            {
+                log.LogWarning("score of player {Player} on {Chart} refused: {Why}", call.PlayerId, chartId, why);
+                return ApiEndpoints.Refuse(res);
+            }
             return new Packet_ResScoreUpdate
             {
-                scores = await scores.UpdateAsync(chartId, uid, call.PlayerId, score, nick, country, call.Aborted),
+                scores = await scores.UpdateAsync(chartId, uid, call.PlayerId, judged, nick, country, replay, call.Aborted),
             };
         }
+
+        // The replay of a place in the chart's top five, for the ready screen's ranking to watch.
+        app.MapGet(ApiPaths.ScoreReplay, async (HttpContext http, Accounts.Sessions sessions) =>
+        {
+            if (await sessions.ResolveAsync(http.Request, http.RequestAborted) is not { } player) return Results.StatusCode(StatusCodes.Status401Unauthorized);
+            http.Items["player"] = player;
+            string chartId = http.Request.Query[FormFields.MusicNoteId].ToString();
+            if (!data.Charts.ContainsKey(chartId) || !int.TryParse(http.Request.Query[FormFields.Rank], out int rank) || rank is < 1 or > Limits.SCORE_TOPS)
+                return Results.NotFound();
+            return await scores.ReplayAsync(chartId, rank, http.RequestAborted) is { } bytes
+                ? Results.Bytes(bytes, "application/octet-stream")
+                : Results.NotFound();
+        });
 
         app.MapApi(ApiRequests.ScoreTops, call => WithAccount(call, accounts, async uid =>
         {

@@ -17,6 +17,9 @@ public sealed class ApiCall(IReadOnlyDictionary<string, string> form, string pla
         return value.Length <= maxLength && !value.Any(char.IsControl);
     }
 
+    /// <summary>A field as sent (null when absent), for the few that are neither short text nor a number.</summary>
+    public string? Raw(string name) => form.GetValueOrDefault(name);
+
     /// <summary>A decimal integer field within [min, max].</summary>
     public bool TryInt(string name, long min, long max, out long value)
     {

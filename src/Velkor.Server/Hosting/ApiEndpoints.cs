@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
@@ -12,13 +13,14 @@ namespace Velkor.Server.Hosting;
 /// replies with their "res" code and HTTP 200, so the game reads them like any answer.</summary>
 public static class ApiEndpoints
 {
-    public static void MapApi(this IEndpointRouteBuilder app, ApiRequest request, Func<ApiCall, Task<ResRecord>> handler) =>
+    public static void MapApi(this IEndpointRouteBuilder app, ApiRequest request, Func<ApiCall, Task<ResRecord>> handler,
+        int maxFormBytes = Limits.MAX_FORM_BYTES) =>
         app.MapPost(request.Path, async (HttpContext http, Sessions sessions, ILoggerFactory logs) =>
         {
             ResRecord reply;
             try
             {
-                reply = await Handle(http, request, sessions, handler);
+                reply = await Handle(http, request, sessions, handler, maxFormBytes);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -29,7 +31,7 @@ public static class ApiEndpoints
         });
 
     private static async Task<ResRecord> Handle(HttpContext http, ApiRequest request, Sessions sessions,
-        Func<ApiCall, Task<ResRecord>> handler)
+        Func<ApiCall, Task<ResRecord>> handler, int maxFormBytes)
     {
         string playerId = "";
         if (!request.Anonymous)
@@ -37,7 +39,7 @@ public static class ApiEndpoints
             playerId = await sessions.ResolveAsync(http.Request, http.RequestAborted) ?? "";
             if (playerId.Length == 0) return Refuse(ResCode.NOT_SIGNED_IN);
         }
-        var form = await ReadFormAsync(http.Request);
+        var form = await ReadFormAsync(http.Request, maxFormBytes);
         if (form is null || request.Fields.Any(f => !form.ContainsKey(f))) return Refuse(ResCode.BAD_FORM);
         if (form.TryGetValue(FormFields.PlayerId, out var claimed) && !request.Anonymous && claimed != playerId)
             return Refuse(ResCode.FORBIDDEN);
@@ -48,6 +50,12 @@ public static class ApiEndpoints
     public static ResRecord Refuse(int res) => new() { res = res };
 
     /// <summary>The form of a POST, read with the protocol's strict codec; null when it is not one.</summary>
-    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpRequest request) =>
-        await RequestBody.ReadAsync(request, Limits.MAX_FORM_BYTES) is { } body && FormCodec.TryRead(body, out var form) ? form : null;
+    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpRequest request, int maxBytes = Limits.MAX_FORM_BYTES)
+    {
+        // A request that may be larger than the server's default (a score update with its replay) says so
+        // before its body is read.
+        if (maxBytes > Limits.MAX_FORM_BYTES && request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = maxBytes * 4L;
+        return await RequestBody.ReadAsync(request, maxBytes) is { } body && FormCodec.TryRead(body, maxBytes, out var form) ? form : null;
+    }
 }

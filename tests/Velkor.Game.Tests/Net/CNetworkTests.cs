@@ -79,7 +79,7 @@ public class SendPacketTests
         Assert.Equal(["os_type"], version.FieldOrder);
         var score = h.Fake.Sent.Single(s => s.Packet is Packet_ReqScoreUpdate);
         Assert.Equal("Bearer secret-token", score.Headers["Authorization"]);
-        Assert.Equal(["os_type", "player_id", "account_uid", "music_note_id", "score", "nick_name", "country"], score.FieldOrder);
+        Assert.Equal(["os_type", "player_id", "account_uid", "music_note_id", "score", "nick_name", "country", "replay"], score.FieldOrder);
         Assert.Equal("", score.Form["nick_name"]);
         Assert.Equal("0", score.Form["score"]);
         Assert.EndsWith("/velkor/api/game/play/score/update", score.Packet._strURL);

@@ -91,5 +91,7 @@ public class DesktopPluginsTests
         var popups = Velkor.Screens.Popups.PopupManager.I!.popupList.OfType<Velkor.Screens.Popups.PopupBase>()
             .Where(p => p._iIndex == Velkor.Net.TooManyRequestsPopup.POPUP_TOO_MANY_REQUESTS);
         Assert.Single(popups);
+        var shots = Environment.GetEnvironmentVariable("VELKOR_SHOTS");
+        if (shots != null) w.Headless.Engine.SaveScreenshot(Path.Combine(shots, "too-many-requests.png"));
     }
 }

@@ -1,5 +1,7 @@
 using Velkor.Data;
 using Velkor.Engine.Input;
+using Velkor.Engine.Platform;
+using Velkor.Gameplay;
 using Velkor.Native;
 using Velkor.Net;
 using Velkor.Profile;
@@ -36,15 +38,17 @@ public class OnlineClientTests
         n.ReqBuyMusic(n._strNickName, uid, 1, r => replies["music"] = r);
         n.ReqScoreUpdate(n._strNickName, uid, Chart, 5000, "KR", r => replies["update"] = r);
         Assert.True(w.RunUntil(() => replies.Count == 8));
+        // A score without its replay is refused: the server keeps only scores it judged itself.
+        Assert.Null(replies["update"]);
+        replies.Remove("update");
         n.ReqScoreTops(n._strNickName, uid, Chart, r => replies["tops"] = r);
-        Assert.True(w.RunUntil(() => replies.Count == 9));
+        Assert.True(w.RunUntil(() => replies.Count == 8));
 
         Assert.All(replies, r => Assert.True(r.Value != null, r.Key + " failed"));
         // The purchases run at the same time, so only the grant itself is fixed.
         Assert.Equal(5, ((Packet_ResAdReward)replies["ad"]!).get_dia);
         Assert.Equal([4001], ((Packet_ResUseItem)replies["items"]!).item_ids);
-        var tops = ((Packet_ResScoreTops)replies["tops"]!).scores;
-        Assert.Equal(5000, Assert.Single(tops).score);
+        Assert.Empty(((Packet_ResScoreTops)replies["tops"]!).scores);
         Assert.False(Indicator.I!.CheckView());
     }
 
@@ -124,15 +128,20 @@ public class OnlineFlowTests
         Assert.Equal(["Bo", "Ann", "-"], [Row(0, "Id"), Row(1, "Id"), Row(2, "Id")]);
         Assert.Equal("7,000", Row(0, "Score"));
 
-        // The play: every lane plays itself, yet the result counts as the player's own.
+        // The play: the player's keys, near every note; its replay goes with the score, and the server keeps
+        // the score the replay judges to.
         var plays = user.GetTotalPlay();
-        user.isAutoPlay = true;
         ready.OnStart();
         Assert.Equal(plays + 1, user.GetTotalPlay());
         Assert.True(w.RunUntil(() => w.Manager.curScreenIndex == SCREEN_INDEX.GAME, 60));
-        w.Headless.RunFrames(2);
-        user.isAutoPlay = false;
-        Assert.True(w.RunUntil(() => w.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 120));
+        var game = w.Manager.FindScreen(SCREEN_INDEX.GAME)!.GetComponent<NoteGame>()!;
+        Assert.True(w.RunUntil(() => game.IsPlaying, 30));
+        var nc = game._noteController!;
+        var lanes = LaneKeys.Get(GameServices.Preferences, 4);
+        var start = nc._startTime - NoteController.START_TUNE * nc._timePerTune;
+        foreach (var (seconds, lane, down) in Velkor.Game.Tests.Replays.ScriptedPlayer.Presses(game.modeInfo!, game.musicBPM, seed: 5, spreadMs: 15, skipShare: 0))
+            w.Headless.Backend.Schedule(down ? InputEvent.KeyPress(lanes[lane], start + seconds) : InputEvent.KeyRelease(lanes[lane], start + seconds));
+        Assert.True(w.RunUntil(() => w.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 240));
 
         var result = w.Manager.FindScreen(SCREEN_INDEX.RESULT)!.FindInDescendants("AlbumResult")?.GetComponent<AlbumResult>()
             ?? w.Manager.FindScreen(SCREEN_INDEX.RESULT)!.GetComponentInChildren<AlbumResult>()!;

@@ -44,7 +44,9 @@ public class OnlineServicesTests
             .On(HttpMethod.Post, ApiPaths.CloudDb, HttpStatusCode.OK, Read(true, "7"));
         using var h = Online(routes);
         var done = new List<int>();
-        new OnlineResultReports().RecordResult(new ResultReport("Neon Harbor_4_2", "Neon Harbor", "p-1", "Mina", 500), done.Add);
+        // A play with its replay, whose score the server took.
+        UserInfo.I.lastReplay = new Velkor.Rules.Replays.Replay { ChartFile = "neon_harbor", Keys = 4, Difficulty = 2, PlayerId = "p-1" };
+        new OnlineResultReports((_, _, taken) => taken(true)).RecordResult(new ResultReport("Neon Harbor_4_2", "Neon Harbor", "p-1", "Mina", 500), done.Add);
         Assert.True(h.RunUntil(() => done.Count == 3));
         // The write follows the read on another request: wait for it, or give a wrong one time to show.
         bool Put() { lock (routes.Requests) return routes.Requests.Any(r => r.Method == HttpMethod.Put); }

@@ -111,19 +111,16 @@ internal sealed class OnlineWorld : IAsyncDisposable
         return Album.Current!;
     }
 
-    /// <summary>Another player on the same server, outside the game: signs in and sets a best score of a chart.</summary>
+    /// <summary>Another player on the same server, outside the game: signs in, and has a best score of a chart in
+    /// its score table (put into the store, as a verified play of theirs would have left it).</summary>
     public async Task<string> OtherPlayerScores(string nick, string chartId, int score)
     {
         using var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
         var signIn = await http.PostAsync(ApiPaths.SignIn, new FormUrlEncodedContent([new(FormFields.NickName, nick)]));
         Assert.True(ReplyCodec.TryRead<SignInReply>(await signIn.Content.ReadAsStringAsync(), out var reply) && reply.res == 0);
-        var put = new HttpRequestMessage(HttpMethod.Put, Server.BaseUrl + NodePath.Of(chartId, reply.player_id).ToUrlPath())
-        {
-            Content = new StringContent(CloudDbCodec.WriteValue(DbValue.Object(("score", DbValue.Of(score)), ("nick", DbValue.Of(nick))))),
-        };
-        put.Headers.Authorization = new AuthenticationHeaderValue(FormFields.BearerScheme, reply.token);
-        var written = await http.SendAsync(put);
-        Assert.Contains("\"res\":0", await written.Content.ReadAsStringAsync());
+        await using var db = Velkor.Server.Storage.Database.Open(ServerOptions.Db, ServerOptions.DataDir);
+        await new Velkor.Server.CloudDb.CloudStore(db).SetAsync(NodePath.Of(chartId, reply.player_id),
+            DbValue.Object(("score", DbValue.Of(score)), ("nick", DbValue.Of(nick))), default);
         return reply.player_id;
     }
 

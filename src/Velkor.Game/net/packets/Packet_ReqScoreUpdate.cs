@@ -9,6 +9,8 @@ public sealed class Packet_ReqScoreUpdate : AccountPacket
     public int score;
     public string nick_name = "";
     public string country = "";
+    /// <summary>The play's replay file (the server judges it again and keeps the score it finds); empty sends none.</summary>
+    public byte[] replay = [];
 
     public override ApiRequest Request => ApiRequests.ScoreUpdate;
 
@@ -20,6 +22,7 @@ public sealed class Packet_ReqScoreUpdate : AccountPacket
             new(FormFields.Score, score),
             new(FormFields.NickName, nick_name),
             new(FormFields.Country, country),
+            new(FormFields.Replay, replay.Length > 0 ? ReplayField.Write(replay) : ""),
         ];
     }
 }
