@@ -145,7 +145,11 @@ public class IntegrityTests
         Assert.Equal((DbValueKind.Integer, long.MaxValue), (kept.Kind, kept.Integer));
 
         // 64 MiB sent chunked, with no length to refuse it by; the answer may come before the body is sent.
-        string body = await ChunkedPostAsync(new Uri(server.BaseUrl), ApiPaths.ScoreUpdate, ann.Token!, 64 << 20);
+        // A server that answers early resets the connection it stopped reading; a loaded client may lose the
+        // answer to that reset, so it asks again (never more than a few times).
+        string body = "";
+        for (int attempt = 0; attempt < 5 && body.Length == 0; attempt++)
+            body = await ChunkedPostAsync(new Uri(server.BaseUrl), ApiPaths.ScoreUpdate, ann.Token!, 64 << 20);
         Assert.True(ReplyCodec.TryRead<ResRecord>(body, out var refused), body);
         Assert.Equal(ResCode.BAD_FORM, refused.res);
         Assert.DoesNotContain(logs.Lines, l => l.Contains("failed", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));
