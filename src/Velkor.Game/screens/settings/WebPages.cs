@@ -4,12 +4,12 @@ using Velkor.Presentation;
 
 namespace Velkor.Screens.Settings;
 
-/// <summary>The web pages the settings open in the system browser; the hosts are build settings.</summary>
+/// <summary>The web pages the settings open in the system browser: fixed addresses, the same in every build.</summary>
 public static class WebPages
 {
-    public static string ServiceHost { get; set; } = "https://velkor.example.org";
-    public static string PublisherPage { get; set; } = "https://velkor.example.org/community";
-    public static string StorePage { get; set; } = "https://velkor.example.org/download";
+    public const string ServiceHost = "https://velkor.example.org";
+    public const string PublisherPage = "https://velkor.example.org/community";
+    public const string StorePage = "https://velkor.example.org/download";
 
     /// <summary>The terms ("terms") or privacy ("privacy") page, in Korean for Korean players and English otherwise.</summary>
     public static string Policy(LANGUAGE language, string type) =>
