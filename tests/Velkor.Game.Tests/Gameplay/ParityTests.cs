@@ -116,7 +116,10 @@ public sealed class ParityTests(ITestOutputHelper output) : IDisposable
 /// <summary>The shipped songs (free ones in the assets, priced ones beside them) and their modes with levels.</summary>
 internal static class ShippedCharts
 {
-    public sealed record Song(string FileName, float Bpm, string ChartText, List<(int Keys, int Difficulty, int Level)> Modes);
+    public sealed record Song(string FileName, float Bpm, string ChartText, List<(int Keys, int Difficulty, int Level)> Modes)
+    {
+        public string Title { get; init; } = FileName;
+    }
 
     private static List<Song>? _songs;
 
@@ -137,7 +140,7 @@ internal static class ShippedCharts
             var modes = new List<(int, int, int)>();
             foreach (var (keys, difficulty) in new[] { (3, 0), (4, 0), (4, 1), (4, 2), (5, 0), (5, 1), (5, 2) })
                 if (shipped.Level(keys, difficulty) is var level and > 0) modes.Add((keys, difficulty, level));
-            songs.Add(new Song(row.file_name, row.bpm, File.ReadAllText(path), modes));
+            songs.Add(new Song(row.file_name, row.bpm, File.ReadAllText(path), modes) { Title = row.title });
         }
         return _songs = songs;
     }

@@ -45,4 +45,42 @@ public class GameScreenParityTests
             (result.totalScore, result.noteScore, result.comboScore, result.feverScore, result.maxCombo));
         Assert.Equal(alone.Grades.Select(g => (g.Lane, g.Index, g.Grade)), run.Grades.Select(g => (g.Lane, g.Index, g.Grade)));
     }
+
+    // A hard chart whose 22nd miss (the one that empties a full life when nothing is pressed) comes in a chord: the
+    // old timeline ended such a play twice and counted the rest of the chord.
+    private static (ShippedCharts.Song Song, int Keys)? ChordAtGameOver()
+    {
+        foreach (var song in ShippedCharts.Songs().Where(s => s.Modes.Any(m => m.Difficulty == 2)))
+            foreach (var (keys, difficulty, level) in song.Modes.Where(m => m.Difficulty == 2))
+            {
+                var mode = Velkor.Rules.Charts.ModeInfo.Find(Velkor.Rules.Charts.ChartReader.ModesOf(song.ChartText), keys, difficulty)!;
+                var tables = new PlayTables([1f, 0.85f, 0.7f, 0.4f, 0f], new ScoreRecord(300000, 240, 330240), [5f, 4f, 3f, 2.5f], level);
+                var run = new PlayRun(mode, tables, new PlaySetup { Bpm = song.Bpm, LifeItem = true });
+                run.RunToEnd();
+                var misses = run.Grades.Where(g => g.Grade == JUDGE_GRADE.MISS).ToList();
+                if (misses.Count > 22 && misses[21].Time == misses[22].Time && song.Bpm > 0) return (song, keys);
+            }
+        return null;
+    }
+
+    [Fact]
+    public void A_game_over_in_a_chord_on_the_game_screen_ends_once_and_counts_no_miss_after_it()
+    {
+        var found = ChordAtGameOver();
+        Assert.True(found != null, "no shipped hard chart has its 22nd miss in a chord");
+        var (song, keys) = found!.Value;
+        using var h = new PlayHarness(60);
+        var game = h.OpenGame(song.Title, (KEY_TYPE)keys, DIFFICULTY_TYPE.HARD, auto: false);
+        Assert.True(h.Headless.RunUntil(() => game.IsPlaying, 10));
+        var run = game._noteController!._run!;
+        Assert.True(h.Headless.RunUntil(() => run.IsOver && game.failPopup is { IsOpen: true }, 400));
+        h.Headless.RunFor(1);
+        var alone = new PlayRun(game.modeInfo!, run.Judgement.Tables, run.Setup);
+        alone.RunToEnd();
+        Assert.True(alone.IsGameOver && run.IsGameOver);
+        var result = UserInfo.I.my_Result_Info;
+        Assert.Equal(alone.Totals.Judgement, result.judgement);
+        Assert.Equal(22, run.Grades.Count(g => g.Grade == JUDGE_GRADE.MISS));
+        Assert.Equal(alone.Totals.TotalScore, result.totalScore);
+    }
 }
