@@ -227,6 +227,29 @@ public class IntegrityTests
             }
     }
 
+    /// <summary>A whole-node read holds at most 10,000 leaves; a crowded node is read ordered, in pages of at most
+    /// 1,000 children; a chart's node always has a score.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_crowded_node_is_read_in_pages_only(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        using var ann = await server.Client().LoginAsync("Ann");
+        var crowded = NodePath.Of("crowded");
+        await using (var db = Database.Open(server.Options.Db, server.Options.DataDir))
+            await new CloudStore(db).SetAsync(crowded, DbValue.Object(Enumerable.Range(0, CloudDbEndpoints.MAX_READ_LEAVES + 1)
+                .Select(i => KeyValuePair.Create("k" + i.ToString("D5"), DbValue.Of((long)i)))), default);
+
+        Assert.Equal(ResCode.BAD_FORM, (await ann.ReadAsync(crowded)).res);
+        var page = await ann.ReadAsync(crowded, DbOrder.ByValue, 1000);
+        Assert.Equal((ResCode.OK, 1000, "k10000"), (page.res, page.children.Count, page.children[^1].Key));
+        Assert.True((await ann.ReadAsync(crowded.Child("k00007"))).exists);
+
+        var mine = NodePath.Of(FREE_CHART, ann.PlayerId);
+        Assert.Equal(ResCode.BAD_FORM, await ann.SetAsync(mine, DbValue.Object(("nick", DbValue.Of("Ann")))));
+        Assert.Equal(ResCode.FORBIDDEN, await ann.SetAsync(mine.Child("nick"), DbValue.Of("Ann")));
+    }
+
     /// <summary>A battle on the real server: names and points in "UserInfo|" come from the server, the guest
     /// cannot choose, a chart midway is refused, a result ahead of the notes is refused, and the win points the
     /// server decided reach the leaderboard.</summary>

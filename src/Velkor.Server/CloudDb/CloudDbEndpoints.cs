@@ -19,6 +19,9 @@ namespace Velkor.Server.CloudDb;
 public static class CloudDbEndpoints
 {
     private const int MAX_LIMIT = 1000;
+    /// <summary>Leaves a read of a whole node may hold; a larger node is read ordered, in pages of at most
+    /// <see cref="MAX_LIMIT"/> children ("limitToLast").</summary>
+    public const int MAX_READ_LEAVES = 10_000;
 
     public static void MapCloudDb(this IEndpointRouteBuilder app, CloudStore store, Sessions sessions, ShippedData data,
         PlayerStore players, AccountStore accounts, ScoreStore scores, LeaderboardStore boards, TimeProvider clock, Metrics.ServerMetrics metrics)
@@ -45,7 +48,8 @@ public static class CloudDbEndpoints
                 return Refusal(ResCode.BAD_FORM);
             if (limit > 0 && await store.LastChildrenAsync(path, order ?? DbOrder.ByValue, limit, http.RequestAborted) is { } last)
                 return CloudDbCodec.WriteReadResult(new DbReadResult { exists = true, children = last });
-            var value = await store.ReadAsync(path, http.RequestAborted);
+            var (value, tooLarge) = await store.ReadAsync(path, MAX_READ_LEAVES, http.RequestAborted);
+            if (tooLarge) return Refusal(ResCode.BAD_FORM);
             var result = new DbReadResult { exists = value is not null };
             if (order is not null || limit > 0) result.children = ChildOrder.Apply(value, order ?? DbOrder.ByValue, limit);
             else result.value = value;

@@ -52,7 +52,9 @@ public static class CloudDbRules
             return s.Count switch
             {
                 2 => CheckScoreNode(value!, chart, writer),
-                3 => CheckScoreChild(s[2], value!, chart, writer),
+                // Only the score alone: a node is never a nickname without a score, so every child of a chart
+                // sorts by a number and the top five stays an index read.
+                3 when s[2] == SCORE => CheckScoreChild(s[2], value!, chart, writer),
                 _ => ResCode.FORBIDDEN,
             };
         }
@@ -85,7 +87,7 @@ public static class CloudDbRules
 
     private static int CheckScoreNode(DbValue value, ChartInfo chart, CloudWriter writer)
     {
-        if (value.Kind != DbValueKind.Object) return ResCode.BAD_FORM;
+        if (value.Kind != DbValueKind.Object || value.Child(SCORE) is null) return ResCode.BAD_FORM;
         foreach (var (key, child) in value.Children)
             if (CheckScoreChild(key, child, chart, writer) is var res and not ResCode.OK) return res;
         return ResCode.OK;

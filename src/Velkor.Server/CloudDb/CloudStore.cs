@@ -11,13 +11,18 @@ public sealed class CloudStore(Database db)
 {
     private const int INTEGER = 0, REAL = 1, TEXT = 2;
 
-    public async Task<DbValue?> ReadAsync(NodePath path, CancellationToken ct)
+    public async Task<DbValue?> ReadAsync(NodePath path, CancellationToken ct) => (await ReadAsync(path, int.MaxValue, ct)).Value;
+
+    /// <summary>The node, read only when it holds at most <paramref name="maxLeaves"/> leaves: a larger one is
+    /// <c>TooLarge</c> and nothing of it is built, so no read holds a crowded node in memory.</summary>
+    public async Task<(DbValue? Value, bool TooLarge)> ReadAsync(NodePath path, int maxLeaves, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);
         var rows = await connection.QueryAsync(null,
-            "SELECT path, kind, ival, fval, tval FROM cloud_nodes WHERE path = @p OR (path >= @lo AND path < @hi) ORDER BY path",
-            r => (Path: r.GetString(0), Value: ReadLeaf(r)), ct, ("p", path.Text), ("lo", path.Text + "/"), ("hi", path.Text + "0"));
-        return Build(path.Text, rows);
+            "SELECT path, kind, ival, fval, tval FROM cloud_nodes WHERE path = @p OR (path >= @lo AND path < @hi) ORDER BY path LIMIT @n",
+            r => (Path: r.GetString(0), Value: ReadLeaf(r)), ct, ("p", path.Text), ("lo", path.Text + "/"), ("hi", path.Text + "0"),
+            ("n", maxLeaves == int.MaxValue ? long.MaxValue : maxLeaves + 1L));
+        return rows.Count > maxLeaves ? (null, true) : (Build(path.Text, rows), false);
     }
 
     /// <summary>Replaces the node with <paramref name="value"/>: its old subtree goes, and so does any leaf above
