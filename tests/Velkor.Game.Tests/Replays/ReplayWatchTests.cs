@@ -3,6 +3,7 @@ using Velkor.Engine.Input;
 using Velkor.Gameplay;
 using Velkor.Game.Tests.Screens;
 using Velkor.Profile;
+using Velkor.Rules.Play;
 using Velkor.Rules.Replays;
 using Velkor.Screens;
 
@@ -74,6 +75,57 @@ public sealed class ReplayWatchTests
         Assert.Equal(plays, user.playCount);
         Assert.Single(Directory.GetFiles(Path.Combine(h.DataFolder, ReplayFiles.FOLDER)));
         Assert.True(h.Manager.FindScreen(SCREEN_INDEX.RESULT)!.FindInDescendants("WatchedReplay")!.ActiveSelf);
+    }
+
+    /// <summary>The rules alone, fed the replay's events before a time and advanced to it: playing through to there.</summary>
+    private static PlayTotals PlayedThrough(NoteGame game, double time)
+    {
+        var nc = game._noteController!;
+        var run = new PlayRun(game.modeInfo!, nc._run!.Judgement.Tables, nc._run.Setup);
+        foreach (var e in ReplayJudge.LaneEvents(game.Watched!))
+        {
+            if (e.Time >= time) break;
+            run.Feed(e);
+        }
+        run.Advance(time);
+        return run.Totals;
+    }
+
+    private static void Press(PlayHarness h, Key key)
+    {
+        h.Headless.Backend.Schedule(InputEvent.KeyPress(key, h.Headless.Now));
+        h.Headless.Backend.Schedule(InputEvent.KeyRelease(key, h.Headless.Now + 0.02));
+        h.Headless.RunFrames(2);
+    }
+
+    [Fact]
+    public void Skipping_back_and_forward_lands_on_the_state_of_playing_through_and_the_end_is_the_recorded_one()
+    {
+        using var h = new PlayHarness();
+        UserInfo.I.SetGraphicOption();
+        var game = h.OpenGame("Glass Circuit", KEY_TYPE._4KEY, DIFFICULTY_TYPE.NORMAL, auto: false);
+        Trace(h, game, () => ScheduleKeys(h, game, 41));
+        Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 20));
+        var replay = UserInfo.I.lastReplay!;
+        Assert.True(ReplayLauncher.Watch(replay));
+        Assert.True(h.Headless.RunUntil(() => h.Game is { IsPlaying: true }, 30));
+        var watching = h.Game!;
+        h.Headless.RunFor(30);
+
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Left, Key.Right, Key.Left, Key.Left })
+        {
+            var before = watching.SongTime;
+            Press(h, key);
+            var after = watching.SongTime;
+            // The key lands 5 s away (give or take the two frames run since), where playing through stands.
+            var expected = before + (key == Key.Right ? 1 : -1) * NoteGame.SKIP_SECONDS;
+            Assert.InRange(after, expected - 0.001, expected + 0.1);
+            var shown = watching._noteController!._run!.Totals;
+            Assert.True(PlayedThrough(watching, after).SameAs(shown), $"{key} to {after:0.000} s");
+            h.Headless.RunFor(2);
+        }
+        Assert.True(h.Headless.RunUntil(() => h.Manager.curScreenIndex == SCREEN_INDEX.RESULT, 200));
+        Assert.Equal(replay.Claimed, ReplayRecorder.Totals(UserInfo.I.my_Result_Info, UserInfo.I.game_isGameOver));
     }
 
     [Fact]

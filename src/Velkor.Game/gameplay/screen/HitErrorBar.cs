@@ -62,6 +62,14 @@ public sealed class HitErrorBar : Component
         if (_bestZone != null) _bestZone.Width = (float)(WIDTH * _best / _range);
     }
 
+    /// <summary>Takes every tick off (a skip judged the play again: its hits are not new).</summary>
+    public void Clear()
+    {
+        foreach (var t in _ticks) t?.Node.SetActive(false);
+        _mean?.Node.SetActive(false);
+        _recentCount = 0;
+    }
+
     /// <summary>The x of an offset on the bar, clamped to its ends.</summary>
     public float X(double seconds) => (float)(Math.Clamp(seconds / _range, -1, 1) * WIDTH / 2);
 

@@ -3,6 +3,7 @@ using Velkor.Engine.Input;
 using Velkor.Engine.Widgets;
 using Velkor.Net;
 using Velkor.Presentation;
+using Velkor.Rules.Play;
 using Velkor.Rules.Replays;
 
 namespace Velkor.Gameplay;
@@ -11,14 +12,17 @@ namespace Velkor.Gameplay;
 /// The replay part of the game screen. In a play every lane key the rules' run takes is recorded as it took it,
 /// and a play that ends (cleared or failed, single or battle) writes its replay into the data folder; an
 /// auto play and a play left from the pause menu write none. When a replay is watched, its keys reach the
-/// timeline instead of the player's, at the song times they were recorded, through the very path the keys take;
-/// Space pauses and goes on.
+/// timeline instead of the player's at the very song times they were recorded (the lane buttons light as they
+/// did); Space pauses and goes on, ←/→ skip 5 seconds back or forward (the rules judge the play again from its
+/// start to there, so a skip lands where playing through would).
 /// </summary>
 public sealed partial class NoteGame
 {
+    public const double SKIP_SECONDS = 5;
+
     private ReplayRecorder? _recorder;
     private Replay? _watched;
-    private SongClock? _watchClock;
+    private LaneEvent[] _watchedEvents = [];
     private int _nextEvent;
 
     public ReplayRecorder? Recorder => _recorder;
@@ -36,6 +40,7 @@ public sealed partial class NoteGame
     {
         _watched = _user._eCurrGameMode == GAME_MODE.ALBUM ? _user.watchedReplay : null;
         if (_watched == null) _user.watchedReplay = null;
+        _watchedEvents = _watched == null ? [] : [.. ReplayJudge.LaneEvents(_watched)];
     }
 
     // Start: the template hands the label over after Awake.
@@ -53,7 +58,6 @@ public sealed partial class NoteGame
     private void BeginRecording()
     {
         _nextEvent = 0;
-        _watchClock = _watched != null && modeInfo != null ? new SongClock(modeInfo, musicBPM) : null;
         _recorder = modeInfo != null && !_user.isAutoPlay && _watched == null ? new ReplayRecorder(modeInfo) : null;
         if (_recorder != null && _noteController?._run is { } run) run.onLaneEvent = _recorder.Add;
         _user.lastReplay = null;
@@ -66,31 +70,51 @@ public sealed partial class NoteGame
         }
     }
 
-    /// <summary>
-    /// Hands the timeline every recorded key due by the song time this frame reaches, stamped with the engine
-    /// time at which the play clock stands at the key's song time, so it is judged at the tune it was recorded at.
-    /// </summary>
+    /// <summary>Song seconds the play has reached.</summary>
+    public double SongTime => _noteController?._run?.Time ?? 0;
+
+    /// <summary>Hands the timeline every recorded key due by the song time this frame reaches, at its recorded time.</summary>
     private void FeedReplay()
     {
-        if (_watched == null || _watchClock == null || _noteController is not { isPlaying: true, IsPause: false } nc) return;
+        if (_watched == null || _noteController is not { isPlaying: true, IsPause: false, _run: { } run } nc) return;
         var rate = _user._iGameSlowRate * (nc._gameAudio?.ClockRate ?? 1);
-        if (!(rate > 0)) return;
-        var frameSeconds = _watchClock.SecondsAt(nc._playTune);
-        var target = frameSeconds + ((Engine?.Time.RealTime ?? nc._lastTime) - nc._lastTime) * rate;
-        var events = _watched.Events;
-        while (_nextEvent < events.Count && events[_nextEvent].Seconds <= target)
+        var target = run.Time + ((Engine?.Time.RealTime ?? nc._lastTime) - nc._lastTime) * rate;
+        var events = _watchedEvents;
+        while (_nextEvent < events.Length && events[_nextEvent].Time <= target)
         {
             var e = events[_nextEvent++];
-            if (e.Lane < _keyCount) ChangedKey(e.Lane, e.Down, nc._lastTime + (e.Seconds - frameSeconds) / rate);
+            if (e.Lane >= _keyCount) continue;
+            nc.FeedRecorded(e.Lane, e.Down, e.Time);
+            ShowKey(e.Lane, e.Down);
         }
     }
 
-    /// <summary>Space while watching: pause and go on, with no popup.</summary>
+    /// <summary>Moves a watched replay to a song time (clamped to the play's start), judged again from the start.</summary>
+    public void SkipTo(double songSeconds)
+    {
+        if (_watched == null || _noteController is not { isPlaying: true, _run: { } run } nc) return;
+        var start = NoteController.START_TUNE * nc._timePerTune;
+        var to = Math.Max(start, songSeconds);
+        _user.my_Result_Info.hitOffsets.Reset();
+        nc.SeekTo(to, _watchedEvents);
+        _nextEvent = 0;
+        while (_nextEvent < _watchedEvents.Length && _watchedEvents[_nextEvent].Time < to) _nextEvent++;
+        for (var lane = 0; lane < _keyCount; lane++) ShowKey(lane, false);
+        hud?.FindInDescendants("HitErrorBar")?.GetComponent<HitErrorBar>()?.Clear();
+        DEBUG.Log("[Replay][skip][{0:0.000} s -> {1:0.000} s]", run.Time, to);
+    }
+
+    /// <summary>Space while watching pauses and goes on, with no popup; ←/→ skip 5 seconds back or forward.</summary>
     private void WatchKeys(InputState input)
     {
-        if (!input.GetKeyDown(Key.Space) || _noteController is not { isPlaying: true } nc) return;
-        if (nc.IsPause) nc.Resume();
-        else nc.Pause();
+        if (_noteController is not { isPlaying: true } nc) return;
+        if (input.GetKeyDown(Key.Space))
+        {
+            if (nc.IsPause) nc.Resume();
+            else nc.Pause();
+        }
+        else if (input.GetKeyDown(Key.Left)) SkipTo(SongTime - SKIP_SECONDS);
+        else if (input.GetKeyDown(Key.Right)) SkipTo(SongTime + SKIP_SECONDS);
     }
 
     private void SaveReplay(bool isGameOver)

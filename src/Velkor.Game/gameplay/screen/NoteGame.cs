@@ -512,6 +512,12 @@ public sealed partial class NoteGame : Component, JudgementDelegate, TouchContro
     public void ChangedKey(int index, bool isDown, double timestamp)
     {
         _noteController?.SetKeyStatus(index, isDown, timestamp);
+        ShowKey(index, isDown);
+    }
+
+    /// <summary>The lane's line and button as its key is down or up.</summary>
+    private void ShowKey(int index, bool isDown)
+    {
         if (index < 0 || index >= _keyLine.Length) return;
         var line = _keyLine[index];
         var button = _button[index];
