@@ -67,10 +67,10 @@ public sealed class EngineContext : IDisposable
     /// <summary>The shared pages sprites and glyphs are packed into.</summary>
     public TextureAtlas Atlas { get; }
     public SpriteLibrary Sprites { get; }
-    public FontLibrary Fonts { get; }
+    internal FontLibrary Fonts { get; }
     public Downloads Downloads { get; }
     public BackgroundJobs Jobs { get; } = new();
-    public Renderer Renderer { get; }
+    internal Renderer Renderer { get; }
     public World World { get; }
     public Widgets.UiSystem Ui { get; } = new();
 

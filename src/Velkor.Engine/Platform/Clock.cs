@@ -9,7 +9,7 @@ public interface IClock
 }
 
 /// <summary>Wall time from a monotonic counter: never goes backwards, unaffected by clock changes.</summary>
-public sealed class MonotonicClock : IClock
+internal sealed class MonotonicClock : IClock
 {
     private readonly long _start = Stopwatch.GetTimestamp();
     public double Now => (Stopwatch.GetTimestamp() - _start) / (double)Stopwatch.Frequency;

@@ -19,7 +19,7 @@ internal sealed class FontFace(StbTrueType.stbtt_fontinfo info, HarfBuzzSharp.Fo
 /// and stacked marks come out as the script writes them. Glyphs are rasterised on demand, one
 /// set per pixel size, into the shared atlas pages.
 /// </summary>
-public sealed class FontLibrary
+internal sealed class FontLibrary
 {
     private readonly Resources _resources;
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();

@@ -7,7 +7,7 @@ namespace Velkor.Engine.Rendering;
 /// else: its vertices, indices, batches (texture, blend, clip) with each texture's version, the
 /// clear colour and the surface size. Comparing is a few memory compares, far cheaper than drawing.
 /// </summary>
-public sealed class FrameFingerprint
+internal sealed class FrameFingerprint
 {
     private Vertex[] _vertices = [];
     private int[] _indices = [];

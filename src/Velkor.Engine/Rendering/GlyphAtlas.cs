@@ -13,10 +13,10 @@ public struct Glyph
 }
 
 /// <summary>One glyph of a shaped line: where it goes from the line's start (pixels; y down), and which glyph of which face of the chain it is.</summary>
-public readonly record struct PlacedGlyph(Glyph Glyph, float X, float Y, int Face = -1, int GlyphIndex = 0);
+internal readonly record struct PlacedGlyph(Glyph Glyph, float X, float Y, int Face = -1, int GlyphIndex = 0);
 
 /// <summary>Glyphs of one pixel size, placed on the shared atlas pages as they are first drawn.</summary>
-public sealed unsafe class GlyphAtlas
+internal sealed unsafe class GlyphAtlas
 {
     private readonly FontLibrary _fonts;
     private readonly Dictionary<long, Glyph> _glyphs = new();

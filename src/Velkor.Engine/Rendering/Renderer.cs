@@ -12,7 +12,7 @@ namespace Velkor.Engine.Rendering;
 /// tree changes (parents, order, components, layers); showing and hiding nodes changes no list,
 /// and a frame visits only the drawables, not the tree.
 /// </summary>
-public sealed class Renderer
+internal sealed class Renderer
 {
     private readonly EngineContext _engine;
     private readonly RenderContext _context;

@@ -5,7 +5,7 @@ namespace Velkor.Engine.Rendering;
 /// each goes where its top would be lowest, ties to the left. Good density for pictures of mixed
 /// sizes that arrive one at a time.
 /// </summary>
-public sealed class SkylinePacker
+internal sealed class SkylinePacker
 {
     private readonly int _width, _height;
     private readonly List<(int X, int Y, int Width)> _skyline = [];

@@ -82,8 +82,10 @@ public sealed class TextureAtlas
 }
 
 /// <summary>One page of the atlas: its texture and the packer that tracks the free space.</summary>
-public sealed class AtlasPage(Texture texture, SkylinePacker packer)
+public sealed class AtlasPage
 {
-    public Texture Texture { get; } = texture;
-    internal SkylinePacker Packer { get; } = packer;
+    internal AtlasPage(Texture texture, SkylinePacker packer) => (Texture, Packer) = (texture, packer);
+
+    public Texture Texture { get; }
+    internal SkylinePacker Packer { get; }
 }

@@ -4,12 +4,12 @@ using Velkor.Engine.Scene;
 
 namespace Velkor.Engine.Widgets;
 
-public enum TweenKind { Position, Scale, Alpha, Rotation }
+internal enum TweenKind { Position, Scale, Alpha, Rotation }
 
-public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack }
+internal enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack }
 
 /// <summary>Moves one property of its node from a value to another over a duration, then stops.</summary>
-public sealed class Tween : Component
+internal sealed class Tween : Component
 {
     private double _start;
     private bool _running;

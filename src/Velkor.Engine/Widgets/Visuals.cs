@@ -4,7 +4,7 @@ using Velkor.Engine.Scene;
 namespace Velkor.Engine.Widgets;
 
 /// <summary>Opacity of whatever draws a node: its alpha group, sprite or label.</summary>
-public static class Visuals
+internal static class Visuals
 {
     public static void SetAlpha(Node node, float alpha)
     {
