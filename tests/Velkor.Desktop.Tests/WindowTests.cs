@@ -53,15 +53,17 @@ public class WindowTests
     public async Task Keys_from_a_script_lead_from_the_logo_to_the_ready_screen()
     {
         var script = Path.Combine(Directory.CreateTempSubdirectory("velkor-input-").FullName, "keys.txt");
+        // Start, the album tutorial's four steps, a song, the item tutorial's pages. Offline, so no
+        // notice (which comes when the sign-in answers, at its own time) takes one of them.
         double[] enters = [4.5, 5.0, 5.3, 5.6, 5.9, 6.4, 7.0, 7.3, 7.6];
         File.WriteAllLines(script, enters.SelectMany(t => new[] { $"{t:0.0} key Return down", $"{t + 0.05:0.00} key Return up" }));
-        var image = await Shot("--input", script, "--seconds", "9");
+        var image = await Shot("--offline", "--input", script, "--seconds", "9");
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4 * 97)
             colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
-        // The start button: pink, low on the right.
-        var start = (575 * 1280 + 990) * 4;
+        // The start button: pink, low on the right (beside its label, whose letters are dark).
+        var start = (575 * 1280 + 1140) * 4;
         Assert.True(image.Data[start] > 150 && image.Data[start + 1] < 150, "the ready screen's start button is not drawn");
     }
 }

@@ -34,6 +34,8 @@ public class NoticeFlowTests
         Assert.True(notice.notice_Obj!.ActiveSelf, string.Join("\n", w.Lines.Where(l => l.Contains("otice"))));
         Assert.Equal(40, Assert.Single(notice.noticeTexture_Arr).Frame!.Width);
         Assert.False(Album.Current!.scrollbarArea!.ActiveSelf);
+        // Enter closes it: the ring starts on Close.
+        Assert.Equal("Close", w.Headless.Engine.Ui.ActiveFocusGroup?.Focused?.Node.Name);
 
         notice.Close();
         Assert.True(MainInfo.IsNoticeClosed);

@@ -33,6 +33,7 @@ public sealed class Notice : Component, Popup
     public Node? movePageBugtton_Obj;
     public Node? notice_Obj;
     private FocusRing? _focus;
+    private Button? _close;
 
     /// <summary>Whether the notice was closed in this run (it is offered once per run).</summary>
     public static bool isClose
@@ -74,7 +75,7 @@ public sealed class Notice : Component, Popup
         var prev = Node.Find("Frame/PageButtons/Prev")!.GetComponent<Button>()!;
         var next = Node.Find("Frame/PageButtons/Next")!.GetComponent<Button>()!;
         var dontShow = Node.Find("Frame/DontShow")!.GetComponent<Button>()!;
-        var close = Node.Find("Frame/Close")!.GetComponent<Button>()!;
+        var close = _close = Node.Find("Frame/Close")!.GetComponent<Button>()!;
         prev.Clicked += _ => OnBackPage();
         next.Clicked += _ => OnNextPage();
         dontShow.Clicked += _ => DontShowClose();
@@ -135,6 +136,8 @@ public sealed class Notice : Component, Popup
         currentPage = 0;
         ShowPage(0, true);
         notice_Obj?.SetActive(true);
+        // A frame shown anew starts its ring on the first button; Enter should close, not page back.
+        _focus?.Focus(_close);
         Indicator.I?.Hide(this);
         Loaded = true;
     }
