@@ -1,4 +1,5 @@
 using Velkor.Data;
+using Velkor.Engine.Input;
 using Velkor.Engine.Rendering;
 using Velkor.Profile;
 using Velkor.Screens.Notices;
@@ -79,5 +80,20 @@ public class NoticeTests
         Assert.True(Notice.isClose);
         Assert.False(Notice.GetIsDontShowNotice());
         Assert.Equal(0, GameServices.Preferences.GetInt("DontShowNotice"));
+    }
+
+    [Fact]
+    public void The_ring_starts_on_close_so_enter_closes_the_notice()
+    {
+        using var h = new PlayHarness();
+        var notice = Open(h, 1, 2);
+        h.Headless.RunFrames(2);
+        Assert.Equal("Close", h.Headless.Engine.Ui.ActiveFocusGroup?.Focused?.Node.Name);
+        var now = h.Headless.Now;
+        h.Headless.Backend.Schedule(InputEvent.KeyPress(Key.Enter, now));
+        h.Headless.Backend.Schedule(InputEvent.KeyRelease(Key.Enter, now + 0.03));
+        h.Headless.RunFrames(3);
+        Assert.True(Notice.isClose);
+        Assert.False(notice.Node.ActiveSelf);
     }
 }
