@@ -72,8 +72,7 @@ public class AudioSyncTests(ITestOutputHelper output)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
         var folder = Directory.CreateTempSubdirectory("velkor-sync-").FullName;
-        var console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        using var quiet = EngineLog.Quiet();
         var corrections = 0;
         void OnLine(LogLevel level, string text)
         {
@@ -125,7 +124,6 @@ public class AudioSyncTests(ITestOutputHelper output)
         finally
         {
             EngineLog.Line -= OnLine;
-            EngineLog.ToConsole = console;
             GameServices.Reset();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

@@ -51,8 +51,7 @@ public class PressTimingTests(ITestOutputHelper output)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
         var folder = Directory.CreateTempSubdirectory("velkor-press-").FullName;
-        var console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        using var quiet = EngineLog.Quiet();
         GameServices.Reset();
         try
         {
@@ -117,7 +116,6 @@ public class PressTimingTests(ITestOutputHelper output)
         }
         finally
         {
-            EngineLog.ToConsole = console;
             GameServices.Reset();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

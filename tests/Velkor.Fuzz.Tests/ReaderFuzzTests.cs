@@ -25,14 +25,13 @@ namespace Velkor.Fuzz.Tests;
 /// </summary>
 public sealed class ReaderFuzzTests : IDisposable
 {
-    private readonly bool _console = EngineLog.ToConsole;
+    private readonly IDisposable _quiet = EngineLog.Quiet();
     private readonly string _dir = Directory.CreateTempSubdirectory("velkor-fuzz-").FullName;
 
-    public ReaderFuzzTests() => EngineLog.ToConsole = false;
 
     public void Dispose()
     {
-        EngineLog.ToConsole = _console;
+        _quiet.Dispose();
         GameServices.Reset();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }

@@ -22,7 +22,7 @@ public class ChartParseBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         Text = File.ReadAllText(Path.Combine(Resources.LocateAssets(), "ryx", "hyperlane_200.ryx"));
     }
 

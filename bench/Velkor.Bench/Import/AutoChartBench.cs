@@ -22,7 +22,7 @@ public class AutoChartBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         var decoded = Mp3Decoder.Decode(File.ReadAllBytes(Path.Combine(Resources.LocateAssets(), "music", "neon_harbor.mp3")));
         var mono = AudioAnalysis.Mono(decoded.Samples, decoded.Channels);
         _rate = decoded.SampleRate;

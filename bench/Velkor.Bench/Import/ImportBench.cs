@@ -26,7 +26,7 @@ public class ImportBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         var music = Directory.GetFiles(Path.Combine(Resources.LocateAssets(), "music"), "*.mp3").Order(StringComparer.Ordinal).ToArray();
         for (var s = 0; s < FolderSongs; s++)
         {

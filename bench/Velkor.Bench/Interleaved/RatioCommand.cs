@@ -14,7 +14,7 @@ public static class RatioCommand
 {
     public static void Run()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         var chart = new ChartParseBench();
         chart.Setup();
         Console.WriteLine($"// chart: {chart.Text.Length} characters");

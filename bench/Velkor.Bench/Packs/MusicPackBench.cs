@@ -22,7 +22,7 @@ public class MusicPackBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         _dir = Directory.CreateTempSubdirectory("velkor-pack-bench-").FullName;
         var assets = Resources.LocateAssets();
         var song = File.ReadAllBytes(Path.Combine(assets, "music", "cobalt_runner.mp3"));

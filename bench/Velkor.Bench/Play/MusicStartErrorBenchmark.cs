@@ -36,7 +36,7 @@ public class MusicStartErrorBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         GameServices.Reset();
         var data = GameDataManager.I;
         float[] weights = [1f, 0.85f, 0.7f, 0.4f, 0f];

@@ -27,7 +27,7 @@ public class PlayFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         _chart = DenseChart.Xml();
         _emptyData = Path.Combine(Path.GetTempPath(), "velkor-bench-empty-" + Guid.NewGuid().ToString("N"));
         _empty = new HeadlessEngine(_emptyData, _emptyData, Fps);

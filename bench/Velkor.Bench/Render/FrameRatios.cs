@@ -21,7 +21,7 @@ public static class FrameRatios
 {
     public static void Run()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         GameWindow();
         Sprites();
         Headless();

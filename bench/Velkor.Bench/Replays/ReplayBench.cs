@@ -26,7 +26,7 @@ public class ReplayBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         _assets = Resources.LocateAssets();
         var row = MgrTable.ConvertDataToList<MusicTable>(File.ReadAllText(Path.Combine(_assets, "TableData", "MusicTable.txt"))).First(r => r.file_name == "hyperlane_200");
         var bytes = File.ReadAllBytes(Path.Combine(_assets, ChartFile.PathOf(row.file_name)));

@@ -31,7 +31,7 @@ public class GameScreenFrameBenchmark
     [GlobalSetup(Target = nameof(EmptyFrame))]
     public void SetupEmpty()
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         _emptyData = Path.Combine(Path.GetTempPath(), "velkor-bench-empty-" + Guid.NewGuid().ToString("N"));
         _empty = new HeadlessEngine(_emptyData, _emptyData, 1000, recordDrawItems: false);
         _empty.RunFrames(100);

@@ -22,7 +22,7 @@ public sealed class GameScreenSession : IDisposable
     /// <summary>On a given backend (the SDL offscreen driver), or headless when none is given.</summary>
     public GameScreenSession(IBackend? backend, double fps = 60)
     {
-        EngineLog.ToConsole = false;
+        EngineLog.Quiet(); // for the whole run
         GameServices.Reset();
         if (backend == null)
         {

@@ -35,7 +35,7 @@ public unsafe class OffscreenFrameRateBenchmark
     [GlobalSetup(Target = nameof(EngineSpritesFrame))]
     public void SetupEngineSprites()
     {
-        Velkor.Engine.Platform.EngineLog.ToConsole = false;
+        Velkor.Engine.Platform.EngineLog.Quiet(); // for the whole run
         _engineData = Path.Combine(Path.GetTempPath(), "velkor-bench-sprites-" + Guid.NewGuid().ToString("N"));
         _engine = new Velkor.Engine.EngineContext(new SdlBackend(new SdlOptions { UseOffscreenDriver = true, VSync = false }),
             new Velkor.Engine.EngineOptions(Velkor.Engine.Platform.Resources.LocateAssets(), _engineData));

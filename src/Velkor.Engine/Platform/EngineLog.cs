@@ -11,7 +11,29 @@ public static class EngineLog
     /// <summary>Called for every line; tests and the on-screen console subscribe.</summary>
     public static event Action<LogLevel, string>? Line;
 
-    public static bool ToConsole { get; set; } = true;
+    private static int _quietScopes;
+
+    /// <summary>Whether lines reach the console: not while any <see cref="Quiet"/> scope is open.</summary>
+    public static bool ToConsole => Volatile.Read(ref _quietScopes) == 0;
+
+    /// <summary>Keeps the console quiet until the returned scope is disposed (the file and the listeners still get
+    /// every line). Scopes are counted, so tools and tests running side by side cannot turn the console back on
+    /// for each other, nor leave it off.</summary>
+    public static IDisposable Quiet()
+    {
+        Interlocked.Increment(ref _quietScopes);
+        return new QuietScope();
+    }
+
+    private sealed class QuietScope : IDisposable
+    {
+        private int _disposed;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _disposed, 1) == 0) Interlocked.Decrement(ref _quietScopes);
+        }
+    }
 
     /// <summary>
     /// The least level the console shows: warnings by default (the desktop's --verbose sets Debug:

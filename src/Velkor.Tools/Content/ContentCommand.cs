@@ -57,26 +57,18 @@ public sealed class ContentCommand : IToolCommand
     {
         var validators = Find<IContentValidator>(v => v.Area, areas);
         // The chart and table readers log as they go; the report is what the caller asked for.
-        var console = EngineLog.ToConsole;
-        EngineLog.ToConsole = verbose;
-        try
+        using var quiet = verbose ? null : EngineLog.Quiet();
+        var problems = 0;
+        foreach (var v in validators)
         {
-            var problems = 0;
-            foreach (var v in validators)
+            foreach (var line in v.Validate(context))
             {
-                foreach (var line in v.Validate(context))
-                {
-                    output.WriteLine($"[{v.Area}] {line}");
-                    problems++;
-                }
+                output.WriteLine($"[{v.Area}] {line}");
+                problems++;
             }
-            output.WriteLine(problems == 0 ? "content: nothing missing" : $"content: {problems} problem(s)");
-            return problems == 0 ? 0 : 1;
         }
-        finally
-        {
-            EngineLog.ToConsole = console;
-        }
+        output.WriteLine(problems == 0 ? "content: nothing missing" : $"content: {problems} problem(s)");
+        return problems == 0 ? 0 : 1;
     }
 
     private static List<T> All<T>() =>

@@ -56,19 +56,11 @@ public sealed class PackCommand : IToolCommand
     {
         var bytes = Read(pack);
         // The reader logs what it could not read for the game's log; here the one line below says it.
-        var console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
         bool complete;
         List<string>? names;
         List<int>? sizes;
-        try
-        {
+        using (EngineLog.Quiet())
             complete = new VelkorMusicPacking().UnpackingFile(bytes, out names, out sizes, out _);
-        }
-        finally
-        {
-            EngineLog.ToConsole = console;
-        }
         if (names == null || sizes == null) throw new ToolException($"{pack} is not a music pack");
         for (var i = 0; i < sizes.Count; i++) output.WriteLine($"{sizes[i],10}  {(i < names.Count ? names[i] : "?")}");
         if (!complete) throw new ToolException($"{pack} is cut short: not every entry's bytes are there");

@@ -28,8 +28,7 @@ public sealed record ReplayJudgement(ReplayTotals Judged, IReadOnlyList<double> 
             Presses = presses, Fps = FPS, SyncMs = replay.SyncMs, LifeItem = replay.LifeItem, PerfectItem = replay.PerfectItem,
             PlaySpeed = replay.Speed, AssetsRoot = assets,
         };
-        var log = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        using var quiet = EngineLog.Quiet();
         try
         {
             GameServices.Reset();
@@ -45,7 +44,6 @@ public sealed record ReplayJudgement(ReplayTotals Judged, IReadOnlyList<double> 
         }
         finally
         {
-            EngineLog.ToConsole = log;
             GameServices.Reset();
         }
     }

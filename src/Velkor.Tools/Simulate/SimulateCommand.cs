@@ -47,8 +47,7 @@ public sealed class SimulateCommand : IToolCommand
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         var options = Parse(args);
-        var log = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        using var quiet = EngineLog.Quiet();
         try
         {
             GameServices.Reset();
@@ -61,7 +60,6 @@ public sealed class SimulateCommand : IToolCommand
         }
         finally
         {
-            EngineLog.ToConsole = log;
             GameServices.Reset();
         }
     }

@@ -32,14 +32,13 @@ internal sealed class LoadingFixture : IDisposable
 
     private readonly string _root = Directory.CreateTempSubdirectory("velkor-loading-").FullName;
     private readonly List<(LogLevel Level, string Text)> _log = new();
-    private readonly bool _console;
+    private readonly IDisposable _quiet;
 
     /// <param name="dataFolder">The game's data folder (a small disk, say); one of its own when null.</param>
     public LoadingFixture(string? dataFolder = null, double frameRate = 60)
     {
         GameServices.Reset();
-        _console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        _quiet = EngineLog.Quiet();
         EngineLog.Line += OnLine;
         WriteAssets();
         Headless = new HeadlessEngine(Assets, dataFolder ?? Path.Combine(_root, "data"), frameRate);
@@ -208,7 +207,7 @@ internal sealed class LoadingFixture : IDisposable
     {
         Headless.Dispose();
         EngineLog.Line -= OnLine;
-        EngineLog.ToConsole = _console;
+        _quiet.Dispose();
         GameServices.Reset();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }

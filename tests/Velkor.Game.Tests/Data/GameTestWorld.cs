@@ -9,7 +9,7 @@ namespace Velkor.Game.Tests.Data;
 public sealed class GameTestWorld : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> _log = new();
-    private readonly bool _console;
+    private readonly IDisposable _quiet;
 
     public string AssetsPath { get; }
     public string DataPath { get; }
@@ -24,8 +24,7 @@ public sealed class GameTestWorld : IDisposable
         GameServices.Resources = new Resources(AssetsPath);
         GameServices.DataFolder = new DataFolder(DataPath);
         GameServices.Random = new Random(1234);
-        _console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        _quiet = EngineLog.Quiet();
         EngineLog.Line += OnLine;
     }
 
@@ -50,7 +49,7 @@ public sealed class GameTestWorld : IDisposable
     public void Dispose()
     {
         EngineLog.Line -= OnLine;
-        EngineLog.ToConsole = _console;
+        _quiet.Dispose();
         GameServices.Reset();
         try { Directory.Delete(Path.GetDirectoryName(AssetsPath)!, recursive: true); } catch (IOException) { }
     }

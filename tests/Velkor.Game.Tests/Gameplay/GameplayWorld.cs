@@ -17,14 +17,13 @@ public sealed class GameplayWorld : IDisposable
     public const float FEVER_WEIGHT = 10f;
 
     private readonly List<(LogLevel Level, string Text)> _log = new();
-    private readonly bool _console;
+    private readonly IDisposable _quiet;
     private readonly List<PlaySimulation> _simulations = new();
 
     public GameplayWorld()
     {
         GameServices.Reset();
-        _console = EngineLog.ToConsole;
-        EngineLog.ToConsole = false;
+        _quiet = EngineLog.Quiet();
         EngineLog.Line += OnLine;
         var data = GameDataManager.I;
         float[] weights = [1f, 0.85f, 0.7f, 0.4f, 0f];
@@ -91,7 +90,7 @@ public sealed class GameplayWorld : IDisposable
     {
         foreach (var s in _simulations) s.Dispose();
         EngineLog.Line -= OnLine;
-        EngineLog.ToConsole = _console;
+        _quiet.Dispose();
         GameServices.Reset();
     }
 }
