@@ -14,13 +14,11 @@ namespace Velkor.Server.GameApi;
 public static class GameApiEndpoints
 {
     private const int MAX_COUNTRY = 8;
-    private const int MAX_REQUEST_ID = 64;
 
     public static void MapGameApi(this IEndpointRouteBuilder app, ShippedData data, ServerSettings settings,
         AccountStore accounts, ScoreStore scores, PlayerStore players, ScoreVerifier verifier, Metrics.ServerMetrics metrics, ILogger log)
     {
         long startingDia = settings.StartingDiamonds ?? data.FirstDia;
-        var shop = new Shop(data, settings);
 
         app.MapApi(ApiRequests.AppVersion, _ =>
             Task.FromResult<ResRecord>(new Packet_ResAppVersion { ver = settings.AppVersion, url = settings.StoreUrl }));
@@ -49,43 +47,7 @@ public static class GameApiEndpoints
         app.MapApi(ApiRequests.AccountSkins, call => WithAccount(call, accounts, async uid =>
             new Packet_ResAccountSkins { skins = await accounts.OwnedAsync(uid, AccountStore.SKIN, call.Aborted) }));
 
-        app.MapApi(ApiRequests.PurchaseIngame, call => WithAccount(call, accounts, async uid =>
-        {
-            if (!call.TryText(FormFields.UseItems, Limits.MAX_FIELD_LENGTH, out var text) || !UseItemsCodec.TryRead(text, out var ids)
-                || !TryRequestId(call, out var requestId))
-                return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            if (shop.PriceOf(ids) is not long price) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = await accounts.SpendAsync(uid, "items:" + text, price, call.Aborted, requestId);
-            return result.Res == ResCode.OK
-                ? new Packet_ResUseItem { item_ids = ids, dia = Dia(result.Dia) }
-                : ApiEndpoints.Refuse(result.Res);
-        }));
-
-        app.MapApi(ApiRequests.CashMulti, call => WithAccount(call, accounts, async uid =>
-        {
-            if (!TryRequestId(call, out var requestId)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            var result = await accounts.SpendAsync(uid, "battle", shop.BattlePrice, call.Aborted, requestId);
-            return result.Res == ResCode.OK ? new Packet_ResCashMulti { dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
-        }));
-
-        app.MapApi(ApiRequests.BuyItem, call => WithAccount(call, accounts, async uid =>
-        {
-            if (!call.TryInt(FormFields.ItemId, 1, int.MaxValue, out int id) || !TryRequestId(call, out var requestId))
-                return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            if (shop.SaleOf(id) is not { } sale) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = sale.Owns.Count > 0
-                ? await accounts.BuyOwnedAsync(uid, AccountStore.SKIN, sale.Owns, sale.Price, call.Aborted)
-                : await accounts.SpendAsync(uid, "item:" + id, sale.Price, call.Aborted, requestId);
-            return result.Res == ResCode.OK ? new Packet_ResBuyItem { item_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
-        }));
-
-        app.MapApi(ApiRequests.BuyMusic, call => WithAccount(call, accounts, async uid =>
-        {
-            if (!call.TryInt(FormFields.MusicId, 1, int.MaxValue, out int id)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
-            if (shop.SongPrice(id) is not int price) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ITEM);
-            var result = await accounts.BuyOwnedAsync(uid, AccountStore.MUSIC, [id], price, call.Aborted);
-            return result.Res == ResCode.OK ? new Packet_ResBuyMusic { music_id = id, dia = Dia(result.Dia) } : ApiEndpoints.Refuse(result.Res);
-        }));
+        app.MapShop(new Shop(data, settings), accounts);
 
         app.MapApi(ApiRequests.ScoreUpdate, async call =>
         {
@@ -148,20 +110,13 @@ public static class GameApiEndpoints
 
     /// <summary>Runs <paramref name="handler"/> with the account named by "account_uid" when it is the signed-in
     /// player's; refuses with UNKNOWN_ACCOUNT otherwise.</summary>
-    private static async Task<ResRecord> WithAccount(ApiCall call, AccountStore accounts, Func<int, Task<ResRecord>> handler)
+    internal static async Task<ResRecord> WithAccount(ApiCall call, AccountStore accounts, Func<int, Task<ResRecord>> handler)
     {
         if (!call.TryInt(FormFields.AccountUid, 1, int.MaxValue, out int uid)) return ApiEndpoints.Refuse(ResCode.BAD_FORM);
         if (await accounts.OwnerAsync(uid, call.Aborted) != call.PlayerId) return ApiEndpoints.Refuse(ResCode.UNKNOWN_ACCOUNT);
         return await handler(uid);
     }
 
-    /// <summary>The optional "request_id" of a consumable purchase: null when absent.</summary>
-    private static bool TryRequestId(ApiCall call, out string? requestId)
-    {
-        bool ok = call.TryText(FormFields.RequestId, MAX_REQUEST_ID, out var text);
-        requestId = text.Length == 0 ? null : text;
-        return ok;
-    }
-
-    private static int Dia(long dia) => (int)Math.Min(dia, int.MaxValue);
+    /// <summary>A balance as the replies carry it.</summary>
+    internal static int Dia(long dia) => (int)Math.Min(dia, int.MaxValue);
 }
