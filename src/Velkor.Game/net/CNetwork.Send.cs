@@ -26,6 +26,16 @@ public sealed partial class CNetwork
 
     public bool HasSessionToken => _strSessionToken.Length > 0;
 
+    /// <summary>The bearer header of the signed-in player for a GET of the game server (empty when signed out).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> SessionHeaders() => _strSessionToken.Length == 0
+        ? []
+        : [new(FormFields.AuthorizationHeader, FormFields.BearerScheme + " " + _strSessionToken)];
+
+    /// <summary>Where the server serves the replay of the Nth (1 to 5) of a chart's top five.</summary>
+    public string ScoreReplayUrl(string chartId, int rank) =>
+        GetURL_SERVER() + ApiPaths.ScoreReplay + "?" + FormFields.MusicNoteId + "=" + Uri.EscapeDataString(chartId) + "&" + FormFields.Rank + "="
+        + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Sends one request in its own routine; its handler runs once on the main thread, failure included.</summary>
     public Routine SendPacket(Packet packet, DelegatePacket delegatePacket) => SendPacket(packet, delegatePacket, showsIndicator: false);
 

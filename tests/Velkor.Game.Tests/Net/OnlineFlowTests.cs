@@ -159,6 +159,15 @@ public class OnlineFlowTests
         Assert.True(w.RunUntil(() => w.Manager.curScreenIndex == SCREEN_INDEX.READY_ALBUM && Ready.Current is { curIndex: 1 }));
         var again = Ready.Current!.Node.FindInDescendants("RankUI")!.GetComponent<RankUI>()!;
         Assert.True(w.RunUntil(() => again.ranks[0].Find("Id")!.GetComponent<Velkor.Engine.Widgets.Label>()!.Text == user.GetNickName()));
+
+        // Its play button watches the replay the server kept of that best.
+        var watch = again.ranks[0].Find("Watch")!;
+        Assert.True(watch.ActiveSelf);
+        watch.GetComponent<Velkor.Engine.Widgets.Button>()!.Click();
+        Assert.True(w.RunUntil(() => w.Manager.FindScreen(SCREEN_INDEX.GAME)?.GetComponent<NoteGame>() is { IsWatching: true }, 60), "the top-five replay did not open");
+        var watched = w.Manager.FindScreen(SCREEN_INDEX.GAME)!.GetComponent<NoteGame>()!.Watched!;
+        Assert.Equal(score, watched.Claimed.TotalScore);
+        Assert.Equal(me, watched.PlayerId);
     }
 
     private const double SHOW_START = 3;

@@ -7,7 +7,10 @@ using Velkor.Protocol;
 
 namespace Velkor.Screens;
 
-/// <summary>The ready screen's top five of the chart, from the cloud database when online; "-" in rows without a score.</summary>
+/// <summary>
+/// The ready screen's top five of the chart, from the cloud database when online; "-" in rows without a score. A row
+/// with a score has a play button that downloads that place's replay from the game server and watches it.
+/// </summary>
 public sealed class RankUI : Component, IScoreTopsReceiver
 {
     public const int ROWS = 5;
@@ -18,6 +21,7 @@ public sealed class RankUI : Component, IScoreTopsReceiver
     public int _iBestRank;
     public int _iBestScore;
     public Label? _textMusicRanking;
+    private Velkor.Engine.Net.Download? _replayDownload;
 
     /// <summary>The board as the ready screen opens: no rows yet. Run by the screen, since the tab may stay hidden.</summary>
     public void Reset()
@@ -30,6 +34,7 @@ public sealed class RankUI : Component, IScoreTopsReceiver
         {
             SetText(row, "Id", "-");
             SetText(row, "Score", "-");
+            row.Find("Watch")?.SetActive(false);
         }
         var chartId = Profile.UserInfo.I._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
         TopFive.Query(chartId, SettingRankUI);
@@ -65,11 +70,43 @@ public sealed class RankUI : Component, IScoreTopsReceiver
         {
             SetText(ranks[k], "Score", Defines.GetStringCommaNum(_listRankInfo[k].score));
             SetText(ranks[k], "Id", _listRankInfo[k].nick_name);
+            ranks[k].Find("Watch")?.SetActive(CNetwork.I?.IsOnline() == true);
         }
         _listRankInfo.Clear();
     }
 
-    protected override void Update() => Refresh();
+    /// <summary>Downloads the replay of the place (0 = first) and watches it; one download at a time.</summary>
+    public void WatchRank(int place)
+    {
+        var network = CNetwork.I;
+        var chartId = Profile.UserInfo.I._musicinfoCurrPlay?._lCurrPlayMusicNoteID ?? "";
+        if (_replayDownload != null || network == null || chartId.Length == 0 || Engine == null) return;
+        EffectSound.Instance?.PlayEffectSound(SOUND_INDEX.BUTTON_BASE);
+        _replayDownload = Engine.Downloads.Start(network.ScoreReplayUrl(chartId, place + 1), null, network.SessionHeaders(),
+            Velkor.Rules.Replays.ReplayCodec.MAX_FILE_BYTES);
+    }
+
+    private void TakeReplay(Velkor.Engine.Net.Download download)
+    {
+        _replayDownload = null;
+        if (download.Error != null || download.Bytes == null)
+        {
+            DEBUG.LogWarning("[RankUI][no replay][{0}]", download.Error ?? "empty");
+            return;
+        }
+        if (!Velkor.Rules.Replays.ReplayCodec.TryRead(download.Bytes, out var replay, out var error) || replay == null)
+        {
+            DEBUG.LogWarning("[RankUI][replay refused][{0}]", error ?? "");
+            return;
+        }
+        ReplayLauncher.Watch(replay);
+    }
+
+    protected override void Update()
+    {
+        Refresh();
+        if (_replayDownload is { IsDone: true } done) TakeReplay(done);
+    }
 
     private static void SetText(Node row, string child, string text)
     {

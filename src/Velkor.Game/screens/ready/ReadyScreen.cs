@@ -114,7 +114,13 @@ public static class ReadyScreen
             UiKit.Sprite(row, "Back", "dim", 0, 0, 1, 560, 50).Color = new Color(0.05f, 0.05f, 0.2f, 0.5f);
             UiKit.Label(row, "No", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -250, 0, 26, new Color(1f, 0.85f, 0.45f), TextAlign.Left);
             ShrinkToFit.On(UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left), 250);
-            UiKit.Label(row, "Score", "-", 250, 0, 26, UiKit.TextLight, TextAlign.Right);
+            UiKit.Label(row, "Score", "-", 222, 0, 26, UiKit.TextLight, TextAlign.Right);
+            // Watches that place's replay, once the server has one to give.
+            var watch = UiKit.Button(row, "Watch", "", 256, 0, 40, 40, "icon_play", null, z: -0.5f);
+            watch.Node.Find("Label")?.Destroy();
+            watch.MessageIndex = k;
+            watch.Clicked += b => rank.WatchRank(b.MessageIndex);
+            watch.Node.SetActive(false);
             rank.ranks[k] = row;
         }
         rank.myRank = UiKit.Child(tab, "MyRank", 0, -190);
