@@ -160,9 +160,19 @@ public class OnlineFlowTests
         var again = Ready.Current!.Node.FindInDescendants("RankUI")!.GetComponent<RankUI>()!;
         Assert.True(w.RunUntil(() => again.ranks[0].Find("Id")!.GetComponent<Velkor.Engine.Widgets.Label>()!.Text == user.GetNickName()));
 
-        // Its play button watches the replay the server kept of that best.
+        // Its play button watches the replay the server kept of that best (VELKOR_SHOTS: ready_ranking_replay.png).
         var watch = again.ranks[0].Find("Watch")!;
         Assert.True(watch.ActiveSelf);
+        if (Environment.GetEnvironmentVariable("VELKOR_SHOTS") is { Length: > 0 } shots)
+        {
+            for (var i = 0; i < 5 && Ready.Current!.consumableItemTutorial is { Node.ActiveSelf: true } tutorial; i++)
+            {
+                tutorial.Close();
+                w.Headless.RunFrames(2);
+            }
+            w.Headless.RunFrames(30);
+            w.Headless.Engine.SaveScreenshot(Path.Combine(shots, "ready_ranking_replay.png"));
+        }
         watch.GetComponent<Velkor.Engine.Widgets.Button>()!.Click();
         Assert.True(w.RunUntil(() => w.Manager.FindScreen(SCREEN_INDEX.GAME)?.GetComponent<NoteGame>() is { IsWatching: true }, 60), "the top-five replay did not open");
         var watched = w.Manager.FindScreen(SCREEN_INDEX.GAME)!.GetComponent<NoteGame>()!.Watched!;

@@ -116,8 +116,9 @@ public static class ReadyScreen
             ShrinkToFit.On(UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left), 250);
             UiKit.Label(row, "Score", "-", 222, 0, 26, UiKit.TextLight, TextAlign.Right);
             // Watches that place's replay, once the server has one to give.
-            var watch = UiKit.Button(row, "Watch", "", 256, 0, 40, 40, "icon_play", null, z: -0.5f);
+            var watch = UiKit.Button(row, "Watch", "", 252, 0, 48, 40, "button_base", "button_base_press", z: -0.5f);
             watch.Node.Find("Label")?.Destroy();
+            UiKit.Sprite(watch.Node, "Icon", "icon_play", 2, 0, -0.2f, 24, 24);
             watch.MessageIndex = k;
             watch.Clicked += b => rank.WatchRank(b.MessageIndex);
             watch.Node.SetActive(false);
