@@ -39,6 +39,14 @@ public class ImportAudioTests
         Assert.Throws<InvalidDataException>(() => OggDecoder.Decode(damaged));
     }
 
+    [Fact]
+    public void An_ogg_whose_pages_do_not_check_is_refused_before_the_decoder_sees_it()
+    {
+        // Our tone fixture damaged by the fuzzer: the decoder library looped for ever opening it.
+        var e = Assert.Throws<InvalidDataException>(() => OggDecoder.Decode(Fixture("damaged_header.ogg")));
+        Assert.Contains("Ogg page", e.Message);
+    }
+
     private static byte[] Wave(int format, int bits, int[] raw)
     {
         var bytesPer = bits / 8;

@@ -40,6 +40,54 @@ public sealed class ReaderFuzzTests : IDisposable
 
     private static readonly byte[][] JsonTokens = Tokens("{", "}", "[", "]", "\"", ",", ":", "null", "true", "1e400", "-0", "99999999999999999999", "\"\\ud800\"", "\\u0000", "{\"a\":1,\"a\":2}", "[[[[[[[[", "\"list_skin\":", "\"records\":[{}]");
 
+    /// <summary>A player's chart file of any of the imported formats: read, or refused with one line; what is read can be played.</summary>
+    [Fact]
+    public void Imported_charts()
+    {
+        Fuzzer.Run("import-chart", 3000, Tokens("\n", ",", ":", ";", "#BPMS:", "#STOPS:", "#NOTES:", "[HitObjects]", "[TimingPoints]", "-1", "1e308", "NaN", "Lane: ", "Mode: Keys4\n", "- ", "&a", "*a", "dance-single"), input =>
+        {
+            try
+            {
+                foreach (var chart in Velkor.Charting.Formats.ChartDecoders.Default.Decode(Encoding.UTF8.GetString(input)))
+                {
+                    Assert.InRange(chart.Keys, 3, 5);
+                    Assert.All(chart.Notes, n => Assert.True(double.IsFinite(n.Ms) && n.EndMs >= n.Ms && n.Lane >= 0 && n.Lane < chart.Keys));
+                }
+            }
+            catch (Velkor.Charting.Formats.ChartImportException) { }
+        });
+    }
+
+    /// <summary>Chart archives: every entry read within its declared size, or the archive refused with one line.</summary>
+    [Fact]
+    public void Chart_archives()
+    {
+        Fuzzer.Run("import-archive", 1500, [[0x50, 0x4B, 3, 4], [0x50, 0x4B, 1, 2], [0x50, 0x4B, 5, 6], "../"u8.ToArray(), [0xFF, 0xFF, 0xFF, 0x7F]], input =>
+        {
+            try
+            {
+                using var archive = Velkor.Charting.Formats.ChartArchive.Open(new MemoryStream(input));
+                foreach (var name in archive.Names.ToList()) archive.Read(name);
+            }
+            catch (Velkor.Charting.Formats.ChartImportException) { }
+        });
+    }
+
+    /// <summary>Players' Ogg Vorbis and WAVE files: decoded within the limits, or refused as not readable.</summary>
+    [Fact]
+    public void Imported_audio()
+    {
+        Fuzzer.Run("import-audio", 1500, ["OggS"u8.ToArray(), "RIFF"u8.ToArray(), "WAVE"u8.ToArray(), "fmt "u8.ToArray(), "data"u8.ToArray(), [0xFF, 0xFF, 0xFF, 0xFF], "vorbis"u8.ToArray()], input =>
+        {
+            try
+            {
+                var audio = OggDecoder.IsOgg(input) ? OggDecoder.Decode(input) : WaveDecoder.Decode(input);
+                Assert.True(audio.Channels is >= 1 and <= 8 && audio.DurationSeconds <= InputLimits.Default.MaxAudioSeconds + 1);
+            }
+            catch (InvalidDataException) { }
+        });
+    }
+
     [Fact]
     public void Preference_store()
     {

@@ -46,12 +46,14 @@ public sealed class QuaverDecoder : IChartDecoder
         };
         foreach (var point in qua.TimingPoints ?? [])
         {
+            if (point == null) throw new ChartImportException("an empty timing point");
             if (!(point.Bpm > 0 && point.Bpm <= 10000) || !double.IsFinite(point.StartTime))
                 throw new ChartImportException($"a timing point of {point.Bpm} BPM at {point.StartTime} ms");
             chart.Tempo.Add(new TempoChange(point.StartTime, point.Bpm));
         }
         foreach (var note in qua.HitObjects ?? [])
         {
+            if (note == null) throw new ChartImportException("an empty hit object");
             if (note.Lane < 1 || note.Lane > keys) throw new ChartImportException($"a note in lane {note.Lane} of a {keys}-key chart");
             if (!double.IsFinite(note.StartTime) || !double.IsFinite(note.EndTime)) throw new ChartImportException("a note time that is not a number");
             chart.Notes.Add(note.EndTime > note.StartTime
@@ -75,9 +77,9 @@ public sealed class QuaverDecoder : IChartDecoder
         public string? Title { get; set; }
         public string? Artist { get; set; }
         public string? DifficultyName { get; set; }
-        public List<QuaTimingPoint>? TimingPoints { get; set; }
-        public List<object>? SliderVelocities { get; set; }
-        public List<QuaHitObject>? HitObjects { get; set; }
+        public List<QuaTimingPoint?>? TimingPoints { get; set; }
+        public List<object?>? SliderVelocities { get; set; }
+        public List<QuaHitObject?>? HitObjects { get; set; }
     }
 
     private sealed class QuaTimingPoint
