@@ -10,13 +10,14 @@ namespace Velkor.Bench.Feel;
 /// How late a key press is stamped: real X key events (XTEST) sent into the game window during a
 /// play of the densest chart, each send time taken on SDL's clock just before the event leaves,
 /// against the timestamp the engine's input queue gives the press. Run under xvfb-run:
-/// dotnet run -c Release --project bench/Velkor.Bench -- stamps [presses] [runs]
+/// dotnet run -c Release --project bench/Velkor.Bench -- stamps [presses] [runs] [on|off]
+/// (one pacing a process: a fourth game session in one process does not reach its play)
 /// </summary>
 public static class StampProbe
 {
-    public static void Run(int presses, int runs)
+    public static void Run(int presses, int runs, string pacing = "on")
     {
-        foreach (var vsync in new[] { true, false })
+        foreach (var vsync in pacing == "off" ? new[] { false } : new[] { true })
             for (var run = 1; run <= runs; run++)
             {
                 var errors = Measure(vsync, presses, seed: run);
