@@ -110,7 +110,7 @@ public static class LoadingScreen
             load.multiTiers[side] = UiKit.Sprite(panel, "Tiers" + side, null, sign * 220, 0, 0, 62, 62);
             load.multiNickNames[side] = UiKit.Label(panel, "NickName" + side, "", sign * 125, 15, 24);
             // A long name (cut to ten characters and "..") stays clear of the tier badge beside it.
-            ShrinkToFit.On(load.multiNickNames[side], 130, 16);
+            TextFit.On(load.multiNickNames[side], 130, 16);
             load.multiWinPoints[side] = UiKit.Label(panel, "WinPoint" + side, "", sign * 125, -18, 20, UiKit.Accent);
         }
         panel.SetActive(false);

@@ -84,13 +84,11 @@ public sealed class Music : Component
         for (var i = BPM_MARK_COUNT - shown; i < BPM_MARK_COUNT; i++) bpms[i].SetActive(true);
     }
 
-    // A long title keeps one line: its font shrinks until it fits the panel.
+    // A long title shrinks to fit the panel, to a size still large for a title.
     private void FitTitle(Label title)
     {
         title.FontSize = TitleFontSize;
-        if (Engine == null) return;
-        var width = title.PreferredWidth;
-        if (width > titleBoxWidth) title.FontSize = Math.Max(20f, TitleFontSize * titleBoxWidth / width);
+        if (Engine != null) TextFit.Fit(title, titleBoxWidth, TitleFontSize, 20f);
     }
 
     /// <summary>

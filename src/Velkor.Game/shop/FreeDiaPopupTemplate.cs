@@ -21,7 +21,7 @@ public static class FreeDiaPopupTemplate
         var info = MyGameInfo.I;
         UiKit.Label(root, "Title", info.GetText(FreeDiaPopup.TEXT_TITLE), 0, 150, 36);
         var about = UiKit.Label(root, "Info", info.GetText(FreeDiaPopup.TEXT_INFO), 0, 98, 22, UiKit.TextDim);
-        ShrinkToFit.On(about, WIDTH - 60);
+        TextFit.On(about, WIDTH - 60);
 
         var pile = UiKit.Sprite(root, "Diamonds", "item_dia_large", -220, -40, 0, 200, 200);
         var bob = pile.Node.AddComponent<Animation>();

@@ -73,7 +73,7 @@ public static partial class ShopTemplates
         set.Color = new Color(1f, 0.82f, 0.35f, 0.45f);
         UiKit.Sprite(node, "Item", null, 0, 62, -0.2f, 140, 140);
         var label = UiKit.Label(node, "Name", "", 0, -48, 26, UiKit.TextLight, z: -0.3f);
-        ShrinkToFit.On(label, BoxWidth - 30, 14);
+        TextFit.On(label, BoxWidth - 30, 14);
         var bonus = UiKit.Label(node, "Bonus", "", 0, -88, 18, UiKit.TextDim, z: -0.3f);
         bonus.MaxWidth = BoxWidth - 40;
         UiKit.Sprite(node, "Cost", "None", -34, -142, -0.3f, 36, 36);

@@ -82,10 +82,10 @@ public sealed class SponsorBreak : Component
         UiKit.Sprite(root, "Jacket", song?.file_name, -380, 40, 0, 320, 320);
 
         var headline = UiKit.Label(root, "Headline", info.GetText(TEXT_HEADLINE), 300, 120, 30, UiKit.TextDim);
-        ShrinkToFit.On(headline, 520);
+        TextFit.On(headline, 520);
         var title = UiKit.Label(root, "Song", song == null ? "Velkor" : song.title_text_id, 300, 50, 48);
         UiKit.Label(root, "Artist", song?.maker_text_id ?? "", 300, 0, 24, UiKit.TextDim);
-        ShrinkToFit.On(title, 520);
+        TextFit.On(title, 520);
         var pulse = title.Node.AddComponent<Animation>();
         pulse.AddClip(new AnimationClip("pulse", 1.2f) { Loop = true, Scale = [(0f, 1f), (0.6f, 1.06f), (1.2f, 1f)] });
         pulse.PlayOnStart = true;

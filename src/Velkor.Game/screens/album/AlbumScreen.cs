@@ -74,7 +74,7 @@ public static class AlbumScreen
             var index = t;
             button.Clicked += _ => album.SetDiff(index);
             var label = button.Node.Find("Label")!.GetComponent<Label>()!;
-            ShrinkToFit.On(label, w - 22);
+            TextFit.On(label, w - 22);
             label.Color = UiKit.Accent;
             album.TapBT[t] = button;
             album.TapBT_Text[t] = label;
@@ -121,7 +121,7 @@ public static class AlbumScreen
         keyButton.Clicked += _ => album.OnChangeKey();
         album._textCurrKey = keyButton.Node.Find("Label")!.GetComponent<Label>();
         album._textCurrKey!.Node.LocalPosition = new Vector3(22, 0, -0.1f);
-        ShrinkToFit.On(album._textCurrKey, 112);
+        TextFit.On(album._textCurrKey, 112);
         var keyView = UiKit.Child(keyButton.Node, "KeyEffect", -62, 0, -0.3f);
         var effect = keyView.AddComponent<KeyEffect>();
         effect.effect = UiKit.Sprite(keyView, "Picture", "3key", 0, 0, 0, 46, 46);
@@ -130,7 +130,7 @@ public static class AlbumScreen
         var diffButton = UiKit.Button(root, "DifficultyButton", "", -95, y, 190, 64, "button_pink", "button_pink_press", textSize: 24);
         diffButton.Clicked += _ => album.OnChangeDifficulty();
         album._textCurrDifficulty = diffButton.Node.Find("Label")!.GetComponent<Label>();
-        ShrinkToFit.On(album._textCurrDifficulty!, 166);
+        TextFit.On(album._textCurrDifficulty!, 166);
 
         var searches = new Button[3];
         for (var i = 0; i < 3; i++)
@@ -140,7 +140,8 @@ public static class AlbumScreen
             UiKit.Sprite(b.Node, "Icon", "icon_search", -34, 0, -0.3f, 28, 28);
             var label = b.Node.Find("Label")!;
             label.LocalPosition = new Vector3(12, 0, -0.1f);
-            ShrinkToFit.On(label.GetComponent<Label>()!, 64, 11);
+            // A long word ("Level", "Уровень") takes a second line rather than a tiny size.
+            TextFit.On(label.GetComponent<Label>()!, 66, 13, TextOverflow.Wrap);
             b.Clicked += _ => album.OnSearch(index);
             searches[i] = b;
         }
@@ -187,7 +188,7 @@ public static class AlbumScreen
         UiKit.Sprite(chip, "Diamond", "money_dia_50px", -48, 0, -0.2f, 26, 26);
         box._labelPrice = UiKit.Label(chip, "Price", "", -31, 0, 20, new Color(1f, 0.9f, 0.55f), TextAlign.Left, z: -0.3f);
         var buy = UiKit.Label(chip, "Label", MyGameInfo.I.GetText(TEXT_BUY), 36, 0, 18, UiKit.TextLight, z: -0.3f);
-        ShrinkToFit.On(buy, 56, 11);
+        TextFit.On(buy, 56);
         return chip;
     }
 
@@ -201,7 +202,7 @@ public static class AlbumScreen
         var shade = UiKit.Sprite(root, "TitleBack", "dim", 0, -55, -2, 146, 38);
         shade.Color = new Color(0.02f, 0.02f, 0.1f, 0.75f);
         box._songTitle = UiKit.Label(root, "Title", "", 0, -55, 18, UiKit.TextLight, z: -2.5f);
-        ShrinkToFit.On(box._songTitle, 136, 12);
+        TextFit.On(box._songTitle, 136, 12);
         box._textMusicLevel = UiKit.Label(root, "Level", "", -68, 58, 18, new Color(1f, 0.9f, 0.5f), TextAlign.Left, z: -2.5f);
         box._textMusicLevel.Outline = new Color(0.02f, 0.02f, 0.08f);
         box.sprGrade = UiKit.Sprite(root, "Grade", null, 48, 50, -2.5f, 54, 36);

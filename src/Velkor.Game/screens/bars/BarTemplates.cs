@@ -20,7 +20,7 @@ public static class BarTemplates
         UiKit.Sprite(root, "FlagFrame", "white", -594, 326, 0.5f, 52, 36).Color = new Color(1, 1, 1, 0.25f);
         bar.flagSprite = UiKit.Sprite(root, "Flag", "q0", -594, 326, 0, 48, 32);
         var nick = UiKit.Label(root, "NickName", "", -556, 326, 26, UiKit.TextLight, TextAlign.Left);
-        ShrinkToFit.On(nick, 250);
+        TextFit.On(nick, 250);
         bar.texts[(int)TOP_UI_TEXT.NICK_NAME] = nick;
         var vip = UiKit.Button(root, "Vip", "VIP", -270, 326, 56, 32, "panel", null, textSize: 18);
         vip.Clicked += _ => bar.OnVip();
@@ -34,7 +34,7 @@ public static class BarTemplates
         // home button (shown on every screen but the album).
         UiKit.Sprite(root, "DiamondIcon", "money_dia_50px", 86, 326, 0, 30, 30);
         var dia = UiKit.Label(root, "Diamond", "", 104, 326, 22, UiKit.TextLight, TextAlign.Left);
-        ShrinkToFit.On(dia, 62, 12);
+        TextFit.On(dia, 62, 12);
         bar.texts[(int)TOP_UI_TEXT.DIAMOND] = dia;
         var plus = UiKit.Button(root, "DiamondPlus", "+", 188, 326, 40, 40, "panel", null, textSize: 30);
         plus.Clicked += _ => bar.OnShop(4);
@@ -74,7 +74,7 @@ public static class BarTemplates
         band.Color = BarColor;
         UiKit.Sprite(root, "Line", "white", 0, -316, 9, 1280, 2).Color = UiKit.Accent.WithAlpha(0.6f);
         bar.hintText = UiKit.Label(root, "Hint", "", 0, -338, 18, UiKit.TextDim);
-        ShrinkToFit.On(bar.hintText, 700);
+        TextFit.On(bar.hintText, 700);
         for (var m = 0; m < 4; m++)
         {
             bar.equalizers[m] = Equalizer(root, "Equalizer" + m, 470, m);

@@ -20,6 +20,10 @@ public sealed class ScrolledText : Component
     public bool _isScroll;
     private float _wait;
 
+    /// <summary>The window of the text shown last (the label's text while scrolling).</summary>
+    public string? Shown => _isScroll ? _shown : null;
+    private string? _shown;
+
     public void SetScroll()
     {
         _text ??= Node.GetComponent<Label>();
@@ -32,7 +36,7 @@ public sealed class ScrolledText : Component
         while (_viewLength > 0 && _text.PreferredWidth > maxWidth)
         {
             _viewLength--;
-            _text.Text = new string(_charArray, 0, _viewLength);
+            _text.Text = _shown = new string(_charArray, 0, _viewLength);
             _isScroll = true;
         }
         _curTime = Now;
@@ -49,14 +53,14 @@ public sealed class ScrolledText : Component
         var rest = _charArray.Length - _startIndex;
         if (rest > _viewLength)
         {
-            _text.Text = new string(_charArray, _startIndex, _viewLength);
+            _text.Text = _shown = new string(_charArray, _startIndex, _viewLength);
             // The first window of a round stays a little longer.
             if (_startIndex == 0) _wait += scrollDelay;
             _startIndex++;
         }
         else
         {
-            _text.Text = new string(_charArray, _startIndex, rest);
+            _text.Text = _shown = new string(_charArray, _startIndex, rest);
             _startIndex = 0;
         }
     }

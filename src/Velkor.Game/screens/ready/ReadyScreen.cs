@@ -33,7 +33,7 @@ public static class ReadyScreen
             ready.tapButtons[i] = tab;
             ready.tapSprites[i] = tab.Node.GetComponent<Sprite>();
             ready.tapTexts[i] = tab.Node.Find("Label")!.GetComponent<Label>();
-            ShrinkToFit.On(ready.tapTexts[i]!, 160);
+            TextFit.On(ready.tapTexts[i]!, 160);
         }
         UiKit.Panel(root, "InfoBack", "panel", PANEL_X, -10, 10, 640, 430, 24).Color = PanelTint;
         ready.uies[0] = BuildSongTab(root, ready);
@@ -46,7 +46,7 @@ public static class ReadyScreen
         var start = UiKit.Button(root, "Start", "", SIDE_X, -215, 380, 96, "button_pink", "button_pink_press", textSize: 38);
         UiKit.Sprite(start.Node, "Icon", "icon_play", -120, 0, -0.3f, 48, 48);
         start.Node.Find("Label")!.LocalPosition = new Vector3(24, 0, -0.1f);
-        ShrinkToFit.On(start.Node.Find("Label")!.GetComponent<Label>()!, 250);
+        TextFit.On(start.Node.Find("Label")!.GetComponent<Label>()!, 250);
         start.Clicked += _ => ready.OnStart();
         ready.startButton = start;
         ready.startAniObj = BuildStartAnimation(root);
@@ -73,6 +73,10 @@ public static class ReadyScreen
         music.keyText = UiKit.Label(node, "Key", "", 110, 40, 24, UiKit.Accent, TextAlign.Left);
         music.difficultyText = UiKit.Label(node, "Difficulty", "", 210, 40, 24, new Color(1f, 0.55f, 0.85f), TextAlign.Left);
         music.levelText = UiKit.Label(node, "Level", "", 330, 40, 24, UiKit.TextLight, TextAlign.Left);
+        // Key, difficulty and level share one line: each keeps to its own column.
+        TextFit.On(music.keyText, 92);
+        TextFit.On(music.difficultyText, 112);
+        TextFit.On(music.levelText, 110);
         var marks = UiKit.Child(node, "Bpm", -20, -150);
         music.bpms = new Node[Music.BPM_MARK_COUNT];
         for (var i = 0; i < Music.BPM_MARK_COUNT; i++)
@@ -97,6 +101,10 @@ public static class ReadyScreen
         info.faster.Clicked += _ => info.OnSpeed(1);
         info._textBestScore = UiKit.Label(tab, "BestScoreLabel", "", lx, -110, 24, UiKit.TextDim, TextAlign.Left);
         info._textScore = UiKit.Label(tab, "Score", "", lx + 150, -110, 28, new Color(1f, 0.85f, 0.45f), TextAlign.Left);
+        // A name column ends where its value (or the speed's "-" button) begins.
+        TextFit.On(info._textBPM, 140);
+        TextFit.On(info._textSpeed, 135);
+        TextFit.On(info._textBestScore, 140);
         info._sprGrade = UiKit.Sprite(tab, "Grade", null, lx + 330, -110, 0, 66, 44);
         info._objYoutubeLink = UiKit.Child(tab, "YoutubeLink", lx + 330, -160);
         return tab;
@@ -113,7 +121,7 @@ public static class ReadyScreen
             var row = UiKit.Child(tab, "Rank" + k, 0, 95 - k * 58);
             UiKit.Sprite(row, "Back", "dim", 0, 0, 1, 560, 50).Color = new Color(0.05f, 0.05f, 0.2f, 0.5f);
             UiKit.Label(row, "No", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -250, 0, 26, new Color(1f, 0.85f, 0.45f), TextAlign.Left);
-            ShrinkToFit.On(UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left), 250);
+            TextFit.On(UiKit.Label(row, "Id", "-", -190, 0, 24, UiKit.TextLight, TextAlign.Left), 250);
             UiKit.Label(row, "Score", "-", 222, 0, 26, UiKit.TextLight, TextAlign.Right);
             // Watches that place's replay, once the server has one to give.
             var watch = UiKit.Button(row, "Watch", "", 252, 0, 48, 40, "button_base", "button_base_press", z: -0.5f);
@@ -162,7 +170,7 @@ public static class ReadyScreen
         b.Node.Find("Label")!.Destroy();
         UiKit.Sprite(b.Node, "Icon", icon, -140, 0, -0.3f, 76, 76);
         nameText = UiKit.Label(b.Node, "Name", "", -90, 14, 24, UiKit.TextOnButton, TextAlign.Left);
-        ShrinkToFit.On(nameText, 210);
+        TextFit.On(nameText, 210);
         UiKit.Sprite(b.Node, "Cost", "money_dia_50px", -78, -20, -0.3f, 24, 24);
         priceText = UiKit.Label(b.Node, "Price", "", -60, -20, 22, UiKit.TextOnButton, TextAlign.Left);
         UiKit.Sprite(b.Node, "CheckBack", "check_btn", 150, 0, -0.3f, 48, 48);
