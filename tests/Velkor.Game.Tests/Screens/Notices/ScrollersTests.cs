@@ -56,4 +56,35 @@ public class ScrollersTests
         h.Headless.RunFor(0.65);
         Assert.Equal(scroller._originText.Substring(scroller._startIndex - 1, visible), label.Text);
     }
+
+    [Theory]
+    [InlineData("सेटिंग्स और सिंक की सूची बहुत लंबी है")]
+    [InlineData("การตั้งค่าเสียงที่ยาวมากเกินไป")]
+    public void A_scrolled_window_never_splits_a_letter_from_its_marks(string text)
+    {
+        using var h = new PlayHarness();
+        var node = h.Headless.Engine.World.CreateNode("Title");
+        var label = UiKit.Label(node, "Text", text, 0, 0, 24, align: TextAlign.Left);
+        var scroller = label.Node.AddComponent<ScrolledText>();
+        scroller._text = label;
+        scroller.maxWidth = 90;
+        scroller.scrollDelay = 0.05f;
+        h.Headless.RunFrames(1);
+        scroller.SetScroll();
+        Assert.True(scroller._isScroll);
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 240; i++)
+        {
+            h.Headless.RunFrames(1);
+            shown.Add(label.Text);
+        }
+        Assert.True(shown.Count > 5);
+        Assert.All(shown, window =>
+        {
+            Assert.True(text.Contains(window, StringComparison.Ordinal), window);
+            var first = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(window[0]);
+            Assert.NotEqual(System.Globalization.UnicodeCategory.NonSpacingMark, first);
+            Assert.NotEqual(System.Globalization.UnicodeCategory.SpacingCombiningMark, first);
+        });
+    }
 }
