@@ -67,10 +67,10 @@ public class AudioSyncTests(ITestOutputHelper output)
     }
 
     // A small window: the test is about time, and it shares the machine with the other window tests.
-    [Fact]
+    [SkippableFact]
     public void With_the_dummy_driver_the_latency_is_the_device_buffer_and_a_minute_of_play_keeps_to_the_music()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
+        VirtualScreen.Require();
         var folder = Directory.CreateTempSubdirectory("velkor-sync-").FullName;
         using var quiet = EngineLog.Quiet();
         var corrections = 0;

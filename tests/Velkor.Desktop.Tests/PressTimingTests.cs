@@ -46,10 +46,10 @@ public class PressTimingTests(ITestOutputHelper output)
         return sb.ToString();
     }
 
-    [Fact]
+    [SkippableFact]
     public unsafe void Presses_queued_during_vsync_waits_are_judged_at_their_own_times()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
+        VirtualScreen.Require();
         var folder = Directory.CreateTempSubdirectory("velkor-press-").FullName;
         using var quiet = EngineLog.Quiet();
         GameServices.Reset();

@@ -10,7 +10,7 @@ public class WindowTests
 {
     private static async Task<ImageResult> Shot(params string[] args)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through scripts/test.sh (it starts Xvfb)");
+        VirtualScreen.Require();
         var dir = Directory.CreateTempSubdirectory("velkor-window-").FullName;
         var shot = Path.Combine(dir, "shot.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -31,7 +31,7 @@ public class WindowTests
     }
 
     /// <summary>An auto-play in the window: the playfield with its judgement line and lane buttons is drawn.</summary>
-    [Fact]
+    [SkippableFact]
     public async Task An_auto_play_in_the_window_shows_the_playfield()
     {
         var image = await Shot("--play", "Rain on Tin", "--keys", "4", "--difficulty", "easy", "--auto", "--seconds", "14");
@@ -49,7 +49,7 @@ public class WindowTests
     /// The real program driven by scripted keys: logo, start-up, the album's first-use tutorial,
     /// a song box, the item tutorial, and the ready screen with its pink start button.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public async Task Keys_from_a_script_lead_from_the_logo_to_the_ready_screen()
     {
         var script = Path.Combine(Directory.CreateTempSubdirectory("velkor-input-").FullName, "keys.txt");
