@@ -37,25 +37,6 @@ public class AudioSyncTests(ITestOutputHelper output)
         return sb.ToString();
     }
 
-    private static ModeInfo PrepareAutoPlay()
-    {
-        var data = GameDataManager.I;
-        data.LoadJSON_JudgeData();
-        data.LoadJSON_ScoreData();
-        data.LoadJSON_FeverData();
-        var user = UserInfo.I;
-        user._iGameSlowRate = 1;
-        user.game_isGameOver = false;
-        user.game_autoTrack = [true, true, true, true];
-        user.SetSync(0);
-        user.SetDifficultyType(DIFFICULTY_TYPE.NORMAL);
-        data._listMusicNoteData.Add(new MusicNoteData { id = "sync_note", note_level = 1 });
-        user._musicinfoCurrPlay = new MusicInfo(new MusicData { id = "sync", bbppmm = (int)Bpm }) { _lCurrPlayMusicNoteID = "sync_note" };
-        var modes = new List<ModeInfo>();
-        NoteParser.Parse(Chart(), modes, new Dictionary<int, string>());
-        return modes[0];
-    }
-
     private sealed class EndWatch : JudgementDelegate
     {
         public bool ended;
@@ -91,7 +72,7 @@ public class AudioSyncTests(ITestOutputHelper output)
             Assert.Equal(512, audio.DeviceBufferFrames);
             Assert.InRange(audio.OutputLatency, audio.DeviceBufferSeconds - 0.001, audio.DeviceBufferSeconds + 0.001);
 
-            var mode = PrepareAutoPlay();
+            var mode = PlaySetup.Prepare(Chart(), "sync", Bpm, auto: true);
             var node = engine.World.CreateNode("NoteController");
             node.AddComponent<AudioSource>();
             var controller = node.AddComponent<NoteController>();

@@ -59,7 +59,7 @@ public class PressTimingTests(ITestOutputHelper output)
                 new EngineOptions(Resources.LocateAssets(), folder));
             var backend = (SdlBackend)engine.Backend;
             Assert.True(backend.VSyncActive, "vsync is not available on this display");
-            var mode = PrepareManualPlay();
+            var mode = PlaySetup.Prepare(Chart(), "press", Bpm, auto: false);
             var node = engine.World.CreateNode("NoteController");
             node.AddComponent<AudioSource>();
             var controller = node.AddComponent<NoteController>();
@@ -149,25 +149,6 @@ public class PressTimingTests(ITestOutputHelper output)
         e.key.timestamp = SDL3.SDL_GetTicksNS();
         SDL3.SDL_PushEvent(&e);
         return SdlTime.ToSeconds(e.key.timestamp);
-    }
-
-    private static ModeInfo PrepareManualPlay()
-    {
-        var data = GameDataManager.I;
-        data.LoadJSON_JudgeData();
-        data.LoadJSON_ScoreData();
-        data.LoadJSON_FeverData();
-        var user = UserInfo.I;
-        user._iGameSlowRate = 1;
-        user.game_isGameOver = false;
-        user.game_autoTrack = [false, false, false, false];
-        user.SetSync(0);
-        user.SetDifficultyType(DIFFICULTY_TYPE.NORMAL);
-        data._listMusicNoteData.Add(new MusicNoteData { id = "press_note", note_level = 1 });
-        user._musicinfoCurrPlay = new MusicInfo(new MusicData { id = "press", bbppmm = (int)Bpm }) { _lCurrPlayMusicNoteID = "press_note" };
-        var modes = new List<ModeInfo>();
-        NoteParser.Parse(Chart(), modes, new Dictionary<int, string>());
-        return modes[0];
     }
 
     /// <summary>The first lane on D, handed to the timeline as the game screen does (its ordinary step).</summary>
