@@ -48,21 +48,26 @@ public class MyMusicTests
         Assert.Equal([songs[13].id], MyMusicLists.Songs(2));
     }
 
+    /// <summary>Online, with a my-music store that takes or refuses writes: the album's first song opened on the ready screen.</summary>
+    private static MusicInfo OpenReadyOnline(FrontEndHarness h, bool succeeds)
+    {
+        GameServices.Register<IMyMusicStore>(new FakeStore { Succeeds = succeeds });
+        h.Headless.Engine.World.CreateNode("Net").AddComponent<CNetwork>().SetOnline(true);
+        UserInfo.I.checkMymusic = true;
+        var album = h.OpenAlbum();
+        var song = album.Boxes[0]._music_info!;
+        album.OnSongBox(0);
+        h.Headless.RunFrames(2);
+        return song;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_write_changes_the_lists_only_when_the_database_took_it(bool succeeds)
     {
         using var h = new FrontEndHarness();
-        var store = new FakeStore { Succeeds = succeeds };
-        GameServices.Register<IMyMusicStore>(store);
-        var network = h.Headless.Engine.World.CreateNode("Net").AddComponent<CNetwork>();
-        network.SetOnline(true);
-        UserInfo.I.checkMymusic = true;
-        var album = h.OpenAlbum();
-        var song = album.Boxes[0]._music_info!;
-        album.OnSongBox(0);
-        h.Headless.RunFrames(2);
+        var song = OpenReadyOnline(h, succeeds);
         var ready = h.Ready!;
         Assert.True(ready.addBookmark!.ActiveSelf);
         ready.AddToMyMusic();
@@ -80,15 +85,7 @@ public class MyMusicTests
     public void On_the_result_popup_101_adds_the_song_only_when_the_database_took_it(bool succeeds)
     {
         using var h = new FrontEndHarness();
-        var store = new FakeStore { Succeeds = succeeds };
-        GameServices.Register<IMyMusicStore>(store);
-        var network = h.Headless.Engine.World.CreateNode("Net").AddComponent<CNetwork>();
-        network.SetOnline(true);
-        UserInfo.I.checkMymusic = true;
-        var album = h.OpenAlbum();
-        var song = album.Boxes[0]._music_info!;
-        album.OnSongBox(0);
-        h.Headless.RunFrames(2);
+        var song = OpenReadyOnline(h, succeeds);
         UserInfo.I.isAutoPlay = true;
         UserInfo.I.my_Result_Info = new ResultInfo { totalScore = 100, judgement = [1, 0, 0, 0, 0], maxCombo = 1 };
         MainSystemManager.ChangeScreen(SCREEN_INDEX.RESULT);
